@@ -1,0 +1,42 @@
+namespace Zarvo.Engine;
+
+/// <summary>Writes "[level] message" lines to standard error.</summary>
+public sealed class StandardErrorLogSink : ILogSink
+{
+    private readonly object _gate = new();
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (_gate) Console.Error.WriteLine($"[{Tag(level)}] {message}");
+    }
+
+    internal static string Tag(LogLevel level) => level switch
+    {
+        LogLevel.Info => "info",
+        LogLevel.Warning => "warning",
+        _ => "error",
+    };
+}
+
+/// <summary>Appends time-stamped lines to a log file; a line is flushed as soon as it is written.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly object _gate = new();
+    private readonly StreamWriter _writer;
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (_gate) _writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{StandardErrorLogSink.Tag(level)}] {message}");
+    }
+
+    public void Dispose()
+    {
+        lock (_gate) _writer.Dispose();
+    }
+}
