@@ -1,0 +1,68 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Zarvo.Engine;
+
+/// <summary>
+/// One bit per behaviour call-back; the name of each bit is the name of its method on <see cref="Behaviour"/>.
+/// A class's mask holds the call-backs it overrides, decided once per type.
+/// </summary>
+[Flags]
+internal enum CallbackMask
+{
+    None = 0,
+    Awake = 1 << 0,
+    OnEnable = 1 << 1,
+    Start = 1 << 2,
+    FixedUpdate = 1 << 3,
+    Update = 1 << 4,
+    LateUpdate = 1 << 5,
+    OnWillRenderObject = 1 << 6,
+    OnDisable = 1 << 7,
+    OnDestroy = 1 << 8,
+    OnApplicationFocus = 1 << 9,
+    OnApplicationPause = 1 << 10,
+    OnApplicationQuit = 1 << 11,
+    OnCollisionEnter2D = 1 << 12,
+    OnCollisionStay2D = 1 << 13,
+    OnCollisionExit2D = 1 << 14,
+    OnTriggerEnter2D = 1 << 15,
+    OnTriggerExit2D = 1 << 16,
+
+    // The call-backs that put a behaviour on a per-frame or notification list.
+    Listed = FixedUpdate | Update | LateUpdate | OnWillRenderObject | OnApplicationFocus | OnApplicationPause | OnApplicationQuit,
+}
+
+internal static class CallbackMaskExtensions
+{
+    private static readonly ConcurrentDictionary<Type, CallbackMask> s_masks = new();
+    private static readonly (CallbackMask Bit, string Name)[] s_bits =
+        Enum.GetValues<CallbackMask>()
+            .Where(b => b != CallbackMask.None && b != CallbackMask.Listed && (b & (b - 1)) == 0)
+            .Select(b => (b, b.ToString()))
+            .ToArray();
+
+    extension(CallbackMask)
+    {
+        /// <summary>The call-backs that <paramref name="type"/> overrides.</summary>
+        public static CallbackMask For(Type type) => s_masks.GetOrAdd(type, Compute);
+    }
+
+    private static CallbackMask Compute(Type type)
+    {
+        var mask = CallbackMask.None;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var (bit, name) in s_bits)
+        {
+            for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+            {
+                if (t.GetMethods(flags | BindingFlags.DeclaredOnly).Any(m => m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)))
+                {
+                    mask |= bit;
+                    break;
+                }
+            }
+        }
+        return mask;
+    }
+}

@@ -1,0 +1,180 @@
+namespace Zarvo.Engine;
+
+public sealed partial class Scene
+{
+    private readonly List<IFrameEvaluated> _evaluated = [];
+    private double _fixedAccumulator;
+
+    /// <summary>Fills the input at the start of every frame; null means no input device.</summary>
+    public IInputBackend? InputBackend { get; set; }
+
+    /// <summary>Stepped once per fixed step, after FixedUpdate.</summary>
+    public IPhysicsSimulation? Physics { get; set; }
+
+    /// <summary>Draws the frame; null when running headless.</summary>
+    public ISceneRenderer? Renderer { get; set; }
+
+    internal void AddEvaluated(IFrameEvaluated e) => _evaluated.Add(e);
+
+    internal void RemoveEvaluated(IFrameEvaluated e) => _evaluated.Remove(e);
+
+    /// <summary>
+    /// Runs one frame that lasted <paramref name="rawDeltaTime"/> real seconds, in this order: input, Start,
+    /// fixed steps (FixedUpdate, physics step, its call-backs) while the scaled time holds a step, Update,
+    /// routines, LateUpdate, animators and particles, OnWillRenderObject and drawing, end-of-frame destruction.
+    /// </summary>
+    public void Frame(float rawDeltaTime)
+    {
+        Active = this;
+        Time.BeginFrame(rawDeltaTime);
+        Input.BeginFrame(InputBackend);
+        RunStarts();
+        RunFixedSteps();
+        Run(_update, CallbackMask.Update);
+        ResumeRoutines();
+        Run(_lateUpdate, CallbackMask.LateUpdate);
+        Evaluate();
+        Run(_willRender, CallbackMask.OnWillRenderObject);
+        Renderer?.Render(this);
+        DestroyQueued();
+    }
+
+    private void RunStarts()
+    {
+        if (_toStart.Count == 0) return;
+        // Starts may enable more behaviours; those start in the next frame.
+        _startingNow.AddRange(_toStart);
+        _toStart.Clear();
+        foreach (var b in _startingNow)
+        {
+            b.Listed &= ~CallbackMask.Start;
+            if (b.IsStarted || b.IsDestroyed) continue;
+            if (!b.IsEnabledInScene)
+            {
+                // Disabled before its first frame: it starts when it is enabled again.
+                continue;
+            }
+            b.IsStarted = true;
+            Invoke(b, CallbackMask.Start);
+        }
+        _startingNow.Clear();
+    }
+
+    private void RunFixedSteps()
+    {
+        var step = Time.FixedDeltaTime;
+        _fixedAccumulator += Time.DeltaTime;
+        // A tiny tolerance so that frames that add up to a step in decimal do not miss it in binary.
+        while (_fixedAccumulator >= step - 1e-7)
+        {
+            _fixedAccumulator -= step;
+            Time.BeginFixedStep();
+            try
+            {
+                Run(_fixedUpdate, CallbackMask.FixedUpdate);
+                Physics?.Step(step);
+            }
+            finally
+            {
+                Time.EndFixedStep();
+            }
+        }
+        if (_fixedAccumulator < 0) _fixedAccumulator = 0;
+    }
+
+    private void Run(CallbackList list, CallbackMask which)
+    {
+        var n = list.BeginPass();
+        try
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var b = list[i];
+                // Not started yet means enabled during this frame: its first call comes next frame.
+                if (b is null || !b.IsStarted) continue;
+                Invoke(b, which);
+            }
+        }
+        finally
+        {
+            list.EndPass();
+        }
+    }
+
+    private void Evaluate()
+    {
+        for (var i = 0; i < _evaluated.Count; i++) _evaluated[i].Evaluate();
+    }
+
+    private void DestroyQueued()
+    {
+        // Destroying may queue more (OnDestroy of a parent destroying something else): loop until empty.
+        while (_toDestroy.Count > 0)
+        {
+            _destroyingNow.AddRange(_toDestroy);
+            _toDestroy.Clear();
+            foreach (var obj in _destroyingNow) obj.DestroyNow();
+            _destroyingNow.Clear();
+        }
+    }
+
+    /// <summary>The host reports that the window gained or lost the input focus.</summary>
+    public void NotifyFocus(bool hasFocus)
+    {
+        Application.SetFocus(hasFocus);
+        var n = _appEvents.BeginPass();
+        try
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var b = _appEvents[i];
+                if (b is null || (b.Callbacks & CallbackMask.OnApplicationFocus) == 0) continue;
+                try { b.CallFocus(hasFocus); }
+                catch (Exception ex) { Log.Error($"{b.GetType().Name}.OnApplicationFocus threw: {ex}"); }
+            }
+        }
+        finally
+        {
+            _appEvents.EndPass();
+        }
+    }
+
+    /// <summary>The host reports that the application was paused (minimised) or resumed.</summary>
+    public void NotifyPause(bool paused)
+    {
+        Application.SetPaused(paused);
+        var n = _appEvents.BeginPass();
+        try
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var b = _appEvents[i];
+                if (b is null || (b.Callbacks & CallbackMask.OnApplicationPause) == 0) continue;
+                try { b.CallPause(paused); }
+                catch (Exception ex) { Log.Error($"{b.GetType().Name}.OnApplicationPause threw: {ex}"); }
+            }
+        }
+        finally
+        {
+            _appEvents.EndPass();
+        }
+    }
+
+    /// <summary>The host is about to quit.</summary>
+    public void NotifyQuit()
+    {
+        var n = _appEvents.BeginPass();
+        try
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var b = _appEvents[i];
+                if (b is not null) Invoke(b, CallbackMask.OnApplicationQuit);
+            }
+        }
+        finally
+        {
+            _appEvents.EndPass();
+        }
+    }
+}

@@ -1,0 +1,33 @@
+using System.Collections;
+
+namespace Zarvo.Engine;
+
+public sealed partial class Scene
+{
+    private readonly List<Routine> _routines = [];
+
+    internal Routine StartRoutine(Behaviour owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        // The first step runs now, as callers expect work to begin at once.
+        routine.Resume();
+        if (!routine.IsDone) _routines.Add(routine);
+        return routine;
+    }
+
+    internal void StopRoutinesOf(Behaviour owner)
+    {
+        foreach (var r in _routines)
+        {
+            if (ReferenceEquals(r.Owner, owner)) r.Stop();
+        }
+    }
+
+    // After Update: each routine started before this pass is resumed once; new ones wait for the next frame.
+    private void ResumeRoutines()
+    {
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++) _routines[i].Resume();
+        _routines.RemoveAll(static r => r.IsDone);
+    }
+}

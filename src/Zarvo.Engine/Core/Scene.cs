@@ -1,0 +1,178 @@
+namespace Zarvo.Engine;
+
+/// <summary>
+/// The running scene: its root objects, the call-back lists, routines and the frame loop
+/// (see Scene.Frame.cs). One scene is active at a time; new objects go into it.
+/// </summary>
+public sealed partial class Scene : IDisposable
+{
+    private readonly List<GameObject> _roots = [];
+    private readonly CallbackList _fixedUpdate = new();
+    private readonly CallbackList _update = new();
+    private readonly CallbackList _lateUpdate = new();
+    private readonly CallbackList _willRender = new();
+    private readonly CallbackList _appEvents = new();
+    private readonly List<Behaviour> _toStart = [];
+    private readonly List<Behaviour> _startingNow = [];
+    private readonly List<EngineObject> _toDestroy = [];
+    private readonly List<EngineObject> _destroyingNow = [];
+    private readonly List<GameObject> _touchedWhileLoading = [];
+    private int _loadDepth;
+
+    public Scene(string name = "Main")
+    {
+        Name = name;
+        Active = this;
+    }
+
+    /// <summary>The scene new objects go into; the last one created unless another is activated.</summary>
+    public static Scene? Active { get; private set; }
+
+    public string Name { get; }
+
+    public IReadOnlyList<GameObject> RootObjects => _roots;
+
+    public bool IsLoading => _loadDepth > 0;
+
+    public bool IsDisposed { get; private set; }
+
+    public void Activate() => Active = this;
+
+    /// <summary>
+    /// Holds back Awake and OnEnable while the scene is authored, so builders can set fields after AddComponent.
+    /// Disposing the handle wakes every active object in creation order.
+    /// </summary>
+    public IDisposable BeginLoad()
+    {
+        _loadDepth++;
+        return new LoadScope(this);
+    }
+
+    private sealed class LoadScope(Scene scene) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            if (--scene._loadDepth > 0) return;
+            // Creation order puts parents before children. Awake may create more objects, which wake on their own.
+            var touched = scene._touchedWhileLoading.ToArray();
+            scene._touchedWhileLoading.Clear();
+            foreach (var go in touched) go.WakeComponents();
+        }
+    }
+
+    // Objects created, activated or given components while loading; they wake when loading ends.
+    internal void NoteTouchedWhileLoading(GameObject go) => _touchedWhileLoading.Add(go);
+
+    internal void AddRoot(GameObject go) => _roots.Add(go);
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
+
+    /// <summary>Finds an active root or descendant by name (depth first); for tools and tests.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindIn(root, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindIn(GameObject go, string name)
+    {
+        if (go.Name == name) return go;
+        foreach (var child in go.Transform.Children)
+        {
+            var found = FindIn(child.GameObject, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    internal void Register(Behaviour b)
+    {
+        var m = b.Callbacks;
+        if (!b.IsStarted && !b.Listed.HasFlag(CallbackMask.Start))
+        {
+            b.Listed |= CallbackMask.Start;
+            _toStart.Add(b);
+        }
+        if ((m & CallbackMask.Listed) == 0) return;
+        AddTo(b, CallbackMask.FixedUpdate, _fixedUpdate);
+        AddTo(b, CallbackMask.Update, _update);
+        AddTo(b, CallbackMask.LateUpdate, _lateUpdate);
+        AddTo(b, CallbackMask.OnWillRenderObject, _willRender);
+        if ((m & (CallbackMask.OnApplicationFocus | CallbackMask.OnApplicationPause | CallbackMask.OnApplicationQuit)) != 0
+            && !b.Listed.HasFlag(CallbackMask.OnApplicationFocus))
+        {
+            b.Listed |= CallbackMask.OnApplicationFocus;
+            _appEvents.Add(b);
+        }
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        RemoveFrom(b, CallbackMask.FixedUpdate, _fixedUpdate);
+        RemoveFrom(b, CallbackMask.Update, _update);
+        RemoveFrom(b, CallbackMask.LateUpdate, _lateUpdate);
+        RemoveFrom(b, CallbackMask.OnWillRenderObject, _willRender);
+        RemoveFrom(b, CallbackMask.OnApplicationFocus, _appEvents);
+        // A behaviour disabled before its first frame stays on the start list; Start skips it until it is Enabled again.
+    }
+
+    private static void AddTo(Behaviour b, CallbackMask bit, CallbackList list)
+    {
+        if ((b.Callbacks & bit) == 0 || (b.Listed & bit) != 0) return;
+        b.Listed |= bit;
+        list.Add(b);
+    }
+
+    private static void RemoveFrom(Behaviour b, CallbackMask bit, CallbackList list)
+    {
+        if ((b.Listed & bit) == 0) return;
+        b.Listed &= ~bit;
+        list.Remove(b);
+    }
+
+    // Every call into game code goes through here so one throwing behaviour cannot stop the frame.
+    internal void Invoke(Behaviour b, CallbackMask which)
+    {
+        if ((b.Callbacks & which) == 0) return;
+        try
+        {
+            b.Call(which);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{b.GetType().Name}.{which} on '{b.GameObject.Name}' threw: {ex}");
+        }
+    }
+
+    internal void QueueDestroy(EngineObject obj) => _toDestroy.Add(obj);
+
+    /// <summary>
+    /// Deactivates and destroys every object at once (OnDisable, then OnDestroy), so listeners unsubscribe and
+    /// singletons clear their registrations. Tests call it in their teardown.
+    /// </summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        foreach (var root in _roots.ToArray())
+        {
+            if (root.ActiveSelf) root.SetActive(false);
+        }
+        foreach (var root in _roots.ToArray()) EngineObject.DestroyImmediate(root);
+        _roots.Clear();
+        _toDestroy.Clear();
+        _toStart.Clear();
+        _routines.Clear();
+        IsDisposed = true;
+        if (Active == this) Active = null;
+    }
+}

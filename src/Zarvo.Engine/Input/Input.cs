@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace Zarvo.Engine;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+/// <summary>One finger on the screen; positions in screen pixels, origin top left, y down.</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
+
+public enum MouseButton
+{
+    Left = 0,
+    Right = 1,
+    Middle = 2,
+}
+
+/// <summary>The keys the game and its host use.</summary>
+public enum Key
+{
+    None,
+    Space,
+    Enter,
+    Escape,
+    F11,
+    Backspace,
+    Tab,
+    Left,
+    Right,
+    Up,
+    Down,
+}
+
+/// <summary>
+/// What a backend reports for one frame: "down" and "up" are edges that happened since the last sample
+/// (so a press and release inside one frame still counts as a press), "held" is the state now.
+/// </summary>
+public sealed class InputSample
+{
+    internal const int MouseButtons = 3;
+    internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    public bool TouchSupported { get; set; }
+    public bool MousePresent { get; set; }
+    public Vector2 MousePosition { get; set; }
+    public float ScrollDelta { get; set; }
+    public bool[] MouseHeld { get; } = new bool[MouseButtons];
+    public bool[] MouseDown { get; } = new bool[MouseButtons];
+    public bool[] MouseUp { get; } = new bool[MouseButtons];
+    public bool[] KeyHeld { get; } = new bool[KeyCount];
+    public bool[] KeyDown { get; } = new bool[KeyCount];
+    public bool[] KeyUp { get; } = new bool[KeyCount];
+
+    /// <summary>Current touches; the backend keeps their phases.</summary>
+    public List<Touch> Touches { get; } = new(10);
+
+    /// <summary>Clears the edges and touches before a backend fills the next frame.</summary>
+    public void ClearEdges()
+    {
+        ScrollDelta = 0f;
+        Array.Clear(MouseDown);
+        Array.Clear(MouseUp);
+        Array.Clear(KeyDown);
+        Array.Clear(KeyUp);
+        Touches.Clear();
+    }
+}
+
+/// <summary>Fills the input of a frame. The desktop host reads raylib; tests and bots drive a <see cref="ManualInput"/>.</summary>
+public interface IInputBackend
+{
+    /// <summary>Called once per frame, first thing, on the main thread. The sample's edges are already cleared.</summary>
+    void Sample(InputSample sample);
+}
+
+/// <summary>
+/// The input state of the current frame, sampled once at its start. "Down" means it began in this frame.
+/// </summary>
+public static class Input
+{
+    private static readonly InputSample _sample = new();
+
+    public static bool TouchSupported => _sample.TouchSupported;
+
+    public static bool MousePresent => _sample.MousePresent;
+
+    public static int TouchCount => _sample.Touches.Count;
+
+    public static Touch GetTouch(int index) => _sample.Touches[index];
+
+    public static Vector2 MousePosition => _sample.MousePosition;
+
+    /// <summary>Wheel movement this frame; positive away from the user.</summary>
+    public static float MouseScrollDelta => _sample.ScrollDelta;
+
+    public static bool GetMouseButton(int button) => (uint)button < InputSample.MouseButtons && _sample.MouseHeld[button];
+
+    public static bool GetMouseButtonDown(int button) => (uint)button < InputSample.MouseButtons && _sample.MouseDown[button];
+
+    public static bool GetMouseButtonUp(int button) => (uint)button < InputSample.MouseButtons && _sample.MouseUp[button];
+
+    public static bool GetKey(Key key) => _sample.KeyHeld[(int)key];
+
+    public static bool GetKeyDown(Key key) => _sample.KeyDown[(int)key];
+
+    public static bool GetKeyUp(Key key) => _sample.KeyUp[(int)key];
+
+    internal static void BeginFrame(IInputBackend? backend)
+    {
+        _sample.ClearEdges();
+        if (backend is null)
+        {
+            _sample.TouchSupported = false;
+            _sample.MousePresent = false;
+            Array.Clear(_sample.MouseHeld);
+            Array.Clear(_sample.KeyHeld);
+            return;
+        }
+        backend.Sample(_sample);
+    }
+}
