@@ -85,7 +85,7 @@ internal static class ObjectCloner
         for (var cur = t; cur is not null && cur != typeof(Behaviour) && cur != typeof(Component) && cur != typeof(object); cur = cur.BaseType)
         {
             list.InsertRange(0, cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                .Where(f => !f.IsNotSerialized));
+                .Where(static f => !f.IsDefined(typeof(NonSerializedAttribute), inherit: false)));
         }
         return [.. list];
     });
