@@ -14,6 +14,18 @@ public sealed partial class Scene
     /// <summary>Draws the frame; null when running headless.</summary>
     public ISceneRenderer? Renderer { get; set; }
 
+    private readonly List<IScreenSpaceDrawer> _screenSpaceDrawers = [];
+
+    /// <summary>Screen-space drawers (UI canvases) in registration order.</summary>
+    public IReadOnlyList<IScreenSpaceDrawer> ScreenSpaceDrawers => _screenSpaceDrawers;
+
+    public void AddScreenSpaceDrawer(IScreenSpaceDrawer drawer)
+    {
+        if (!_screenSpaceDrawers.Contains(drawer)) _screenSpaceDrawers.Add(drawer);
+    }
+
+    public void RemoveScreenSpaceDrawer(IScreenSpaceDrawer drawer) => _screenSpaceDrawers.Remove(drawer);
+
     internal void AddEvaluated(IFrameEvaluated e) => _evaluated.Add(e);
 
     internal void RemoveEvaluated(IFrameEvaluated e) => _evaluated.Remove(e);
