@@ -1,0 +1,159 @@
+using System.Text;
+using Zarvo.Engine;
+
+namespace Zarvo.Services.Analytics;
+
+// The background side: file writes and sends. Nothing here runs on the caller's thread except the final
+// WriteFiles in Dispose.
+public sealed partial class AnalyticsClient
+{
+    // Long enough for a file write in progress to finish; sends and waits stop as soon as _stop is cancelled.
+    private static readonly TimeSpan SenderStopTimeout = TimeSpan.FromSeconds(2);
+
+    private readonly CancellationTokenSource _stop = new();
+    // Released by the caller whenever there is something new to write or send. Never disposed: it holds
+    // no wait handle, and a late Release must not throw into the game.
+    private readonly SemaphoreSlim _wake = new(0);
+    // Our own time limit per request replaces the client's.
+    private readonly HttpClient _http = new() { Timeout = Timeout.InfiniteTimeSpan };
+    // Serialises file writes between the sender and Dispose.
+    private readonly object _fileGate = new();
+    private readonly Task _sender;
+
+    private async Task RunSenderAsync(CancellationToken stop)
+    {
+        try
+        {
+            await SendUntilStoppedAsync(stop).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            // A fault here is a bug of ours; hits stay queued and Dispose still writes them out.
+            Log.Error($"Analytics: the sender stopped after an unexpected error: {e}");
+        }
+    }
+
+    private async Task SendUntilStoppedAsync(CancellationToken stop)
+    {
+        Task? wake = null;
+        Task? retryWait = null;
+        var backoff = _settings.InitialBackoff;
+        var failedAttempts = 0;
+        while (!stop.IsCancellationRequested)
+        {
+            WriteFiles();
+
+            if (_settings.CollectorUrl is { } collector && retryWait is not { IsCompleted: false })
+            {
+                retryWait = null;
+                var batch = TakeBatch();
+                if (batch.Length > 0)
+                {
+                    var failure = await SendAsync(collector, batch, stop).ConfigureAwait(false);
+                    if (stop.IsCancellationRequested)
+                        break;
+                    if (failure is null)
+                    {
+                        RemoveSent(batch);
+                        if (failedAttempts > 0)
+                            Log.Info($"Analytics: {collector} accepts hits again after {failedAttempts} failed attempt(s).");
+                        failedAttempts = 0;
+                        backoff = _settings.InitialBackoff;
+                        continue;
+                    }
+
+                    // One line per outage, not per retry: a collector that is down for hours must not fill the log.
+                    if (failedAttempts++ == 0)
+                        Log.Warning($"Analytics: sending {batch.Length} hit(s) to {collector} failed ({failure}); retrying with a wait of {backoff.TotalSeconds:0.###} s, doubling up to {_settings.MaxBackoff.TotalSeconds:0.###} s.");
+                    retryWait = Task.Delay(backoff, _time, stop);
+                    backoff = backoff * 2 > _settings.MaxBackoff ? _settings.MaxBackoff : backoff * 2;
+                }
+            }
+
+            // A new dispatch during a retry wait still gets its hits written at once; sending waits for the retry.
+            wake ??= _wake.WaitAsync(stop);
+            await (retryWait is null ? Task.WhenAny(wake) : Task.WhenAny(wake, retryWait)).ConfigureAwait(false);
+            if (wake.IsCompleted)
+                wake = null;
+        }
+    }
+
+    // Writes whatever changed since the last call: the identity, the outbox, then the hit log. The outbox goes
+    // before the log so that a crash between the two can at worst miss log lines, never unsent hits.
+    private void WriteFiles()
+    {
+        lock (_fileGate)
+        {
+            AnalyticsIdentity? identity = null;
+            AnalyticsHit[]? outbox = null;
+            AnalyticsHit[] unlogged;
+            lock (_gate)
+            {
+                if (_identityDirty)
+                    identity = new AnalyticsIdentity(_clientId, _session);
+                if (_outboxDirty)
+                    outbox = _outbox.ToArray();
+                unlogged = _unlogged.ToArray();
+                _identityDirty = false;
+                _outboxDirty = false;
+            }
+
+            if (identity is not null && !_storage.SaveIdentity(identity))
+                lock (_gate) _identityDirty = true;
+            if (outbox is not null && !_storage.SaveOutbox(outbox))
+                lock (_gate) _outboxDirty = true;
+            if (unlogged.Length > 0 && _storage.AppendLog(unlogged))
+                lock (_gate) RemoveFront(_unlogged, unlogged);
+        }
+    }
+
+    private AnalyticsHit[] TakeBatch()
+    {
+        lock (_gate) return _outbox.Take(_settings.BatchSize).ToArray();
+    }
+
+    private void RemoveSent(AnalyticsHit[] batch)
+    {
+        lock (_gate)
+        {
+            RemoveFront(_outbox, batch);
+            _outboxDirty = true;
+        }
+    }
+
+    // The hits were taken from the front of the queue; since then only older ones can have been dropped from it,
+    // so whatever is left of them is still at the front, in order.
+    private static void RemoveFront(Queue<AnalyticsHit> queue, AnalyticsHit[] taken)
+    {
+        foreach (var hit in taken)
+        {
+            if (queue.TryPeek(out var first) && ReferenceEquals(first, hit))
+                queue.Dequeue();
+        }
+    }
+
+    /// <summary>Posts one batch; null when the collector accepted it, otherwise why not.</summary>
+    private async Task<string?> SendAsync(Uri collector, AnalyticsHit[] batch, CancellationToken stop)
+    {
+        using var timeout = new CancellationTokenSource(_settings.RequestTimeout, _time);
+        using var cancel = CancellationTokenSource.CreateLinkedTokenSource(stop, timeout.Token);
+        try
+        {
+            using var content = new StringContent(MatomoBulkFormat.BuildBody(batch, _settings.SiteId), Encoding.UTF8, "application/json");
+            using var response = await _http.PostAsync(collector, content, cancel.Token).ConfigureAwait(false);
+            return response.IsSuccessStatusCode ? null : $"HTTP {(int)response.StatusCode}";
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            return $"no answer within {_settings.RequestTimeout.TotalSeconds:0.###} s";
+        }
+        catch (OperationCanceledException)
+        {
+            return "stopped";
+        }
+        catch (HttpRequestException e)
+        {
+            return e.Message;
+        }
+    }
+}

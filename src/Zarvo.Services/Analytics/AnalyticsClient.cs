@@ -1,0 +1,261 @@
+using System.Security.Cryptography;
+using Zarvo.Engine;
+using Zarvo.Game.Platform;
+
+namespace Zarvo.Services.Analytics;
+
+/// <summary>
+/// Queues hits in memory on the caller's thread; a background task appends dispatched hits to
+/// <see cref="LogFileName"/>, keeps the unsent ones in <see cref="OutboxFileName"/> and, with a collector
+/// set, posts them in batches until the collector accepts them. A failed send keeps its batch and retries
+/// with a doubling wait. Hits queued, not yet written or not yet sent together never exceed the settings'
+/// MaxQueuedHits: the oldest are dropped first.
+/// </summary>
+public sealed partial class AnalyticsClient : IAnalyticsClient, IDisposable
+{
+    public const string LogFileName = "analytics.jsonl";
+    public const string OutboxFileName = "analytics-outbox.jsonl";
+    public const string IdentityFileName = "analytics-client.json";
+
+    private readonly AnalyticsClientSettings _settings;
+    private readonly TimeProvider _time;
+    private readonly AnalyticsStorage _storage;
+    private readonly string _clientId;
+
+    // Everything below is shared with the background task and guarded by _gate.
+    private readonly object _gate = new();
+    private readonly Queue<AnalyticsHit> _pending = new();
+    private readonly Queue<AnalyticsHit> _outbox = new();
+    private readonly Queue<AnalyticsHit> _unlogged = new();
+    private int _session;
+    private string _version = "";
+    private int _dropped;
+    private bool _identityDirty;
+    private bool _outboxDirty;
+    private bool _disposed;
+
+    public AnalyticsClient(AnalyticsClientSettings settings, TimeProvider? timeProvider = null)
+    {
+        Validate(settings);
+        _settings = settings;
+        _time = timeProvider ?? TimeProvider.System;
+        _storage = new AnalyticsStorage(settings.DataFolder);
+
+        if (_storage.LoadIdentity() is { } identity)
+        {
+            _clientId = identity.Client;
+            _session = identity.Session;
+        }
+        else
+        {
+            _clientId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(AnalyticsIdentity.ClientIdLength / 2));
+            _identityDirty = true;
+        }
+
+        // Without a collector the outbox file is left alone for a later run that has one.
+        if (settings.CollectorUrl is not null)
+        {
+            foreach (var hit in _storage.LoadOutbox())
+                _outbox.Enqueue(hit);
+            var excess = _outbox.Count - settings.MaxQueuedHits;
+            if (excess > 0)
+            {
+                for (var i = 0; i < excess; i++)
+                    _outbox.Dequeue();
+                _outboxDirty = true;
+                Log.Warning($"Analytics: the outbox held more than {settings.MaxQueuedHits} hits; dropped the {excess} oldest.");
+            }
+        }
+
+        _sender = Task.Run(() => RunSenderAsync(_stop.Token));
+    }
+
+    /// <summary>This installation's client id: 16 hexadecimal digits, made once and kept in the data folder.</summary>
+    public string ClientId => _clientId;
+
+    public void SetAppVersion(string version)
+    {
+        lock (_gate) _version = version ?? "";
+    }
+
+    public void LogEvent(string category, string action, string label, long value) =>
+        Enqueue(AnalyticsHitType.Event, category: category, action: action, label: label, value: value);
+
+    public void LogTiming(string category, long intervalMilliseconds, string timingName, string label) =>
+        Enqueue(AnalyticsHitType.Timing, category: category, label: label, interval: intervalMilliseconds, name: timingName);
+
+    public void LogScreen(string screenName) => Enqueue(AnalyticsHitType.Screen, screen: screenName);
+
+    /// <summary>Counts a new session (kept across runs) and records its start.</summary>
+    public void StartSession()
+    {
+        bool counted;
+        lock (_gate)
+        {
+            counted = !_disposed;
+            if (counted)
+            {
+                _session++;
+                _identityDirty = true;
+            }
+        }
+
+        Enqueue(AnalyticsHitType.SessionStart);
+        if (counted)
+            _wake.Release();
+    }
+
+    public void StopSession() => Enqueue(AnalyticsHitType.SessionEnd);
+
+    public void Dispatch()
+    {
+        int dropped;
+        lock (_gate)
+        {
+            if (_disposed)
+                return;
+            HandOverPending();
+            dropped = TakeDropped();
+        }
+
+        ReportDropped(dropped);
+        _wake.Release();
+    }
+
+    /// <summary>Hands over what is still queued, stops the sender and writes the outbox; unsent hits wait for the next run.</summary>
+    public void Dispose()
+    {
+        int dropped;
+        lock (_gate)
+        {
+            if (_disposed)
+                return;
+            _disposed = true;
+            HandOverPending();
+            dropped = TakeDropped();
+        }
+
+        ReportDropped(dropped);
+        _stop.Cancel();
+        var stopped = _sender.Wait(SenderStopTimeout);
+        WriteFiles();
+        if (!stopped)
+        {
+            Log.Warning("Analytics: the sender did not stop in time; it is left to finish on its own.");
+            return;
+        }
+
+        _http.Dispose();
+        _stop.Dispose();
+    }
+
+    private void Enqueue(
+        AnalyticsHitType type,
+        string? category = null,
+        string? action = null,
+        string? label = null,
+        long? value = null,
+        long? interval = null,
+        string? name = null,
+        string? screen = null)
+    {
+        var time = _time.GetUtcNow().UtcDateTime;
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                Log.Error($"Analytics: a {type} hit was logged after the client was disposed; it is dropped.");
+                return;
+            }
+
+            if (HeldCount >= _settings.MaxQueuedHits)
+                DropOldest();
+            // The interface takes non-null strings, but a null from a caller is kept as empty rather than lost.
+            var isTiming = type == AnalyticsHitType.Timing;
+            var isEvent = type == AnalyticsHitType.Event;
+            _pending.Enqueue(new AnalyticsHit
+            {
+                Type = type,
+                Category = isEvent || isTiming ? category ?? "" : null,
+                Action = isEvent ? action ?? "" : null,
+                Label = isEvent || isTiming ? label ?? "" : null,
+                Value = value,
+                Interval = interval,
+                Name = isTiming ? name ?? "" : null,
+                Screen = type == AnalyticsHitType.Screen ? screen ?? "" : null,
+                Version = _version,
+                Client = _clientId,
+                Session = _session,
+                Time = time,
+            });
+        }
+    }
+
+    // Called under _gate. Dispatched hits wait in two queues, for the hit log and for the collector. Both get
+    // every dispatched hit at the back and lose theirs at the front, so each is a tail of the same stream: the
+    // longer one holds every waiting hit, and its front is the oldest hit held.
+    private int HeldCount => _pending.Count + Math.Max(_outbox.Count, _unlogged.Count);
+
+    private void DropOldest()
+    {
+        if (_outbox.Count == 0 && _unlogged.Count == 0)
+        {
+            _pending.Dequeue();
+        }
+        else
+        {
+            var (longer, other) = _outbox.Count >= _unlogged.Count ? (_outbox, _unlogged) : (_unlogged, _outbox);
+            var oldest = longer.Dequeue();
+            var inBoth = other.TryPeek(out var front) && ReferenceEquals(front, oldest);
+            if (inBoth)
+                other.Dequeue();
+            if (inBoth || ReferenceEquals(longer, _outbox))
+                _outboxDirty = true;
+        }
+
+        _dropped++;
+    }
+
+    // Called under _gate.
+    private int TakeDropped()
+    {
+        var dropped = _dropped;
+        _dropped = 0;
+        return dropped;
+    }
+
+    private static void ReportDropped(int dropped)
+    {
+        if (dropped > 0)
+            Log.Warning($"Analytics: the hit queue was full; dropped the {dropped} oldest hits.");
+    }
+
+    // Called under _gate: queued hits become due for the hit log and, with a collector, for sending.
+    private void HandOverPending()
+    {
+        var sending = _settings.CollectorUrl is not null;
+        while (_pending.TryDequeue(out var hit))
+        {
+            _unlogged.Enqueue(hit);
+            if (sending)
+            {
+                _outbox.Enqueue(hit);
+                _outboxDirty = true;
+            }
+        }
+    }
+
+    private static void Validate(AnalyticsClientSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentException.ThrowIfNullOrWhiteSpace(settings.DataFolder, nameof(settings.DataFolder));
+        if (settings.CollectorUrl is { } url && !(url.IsAbsoluteUri && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps)))
+            throw new ArgumentException($"The collector URL must be an absolute http or https URL, not '{url}'.", nameof(settings.CollectorUrl));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(settings.SiteId, nameof(settings.SiteId));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(settings.MaxQueuedHits, nameof(settings.MaxQueuedHits));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(settings.BatchSize, nameof(settings.BatchSize));
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(settings.InitialBackoff, TimeSpan.Zero, nameof(settings.InitialBackoff));
+        ArgumentOutOfRangeException.ThrowIfLessThan(settings.MaxBackoff, settings.InitialBackoff, nameof(settings.MaxBackoff));
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(settings.RequestTimeout, TimeSpan.Zero, nameof(settings.RequestTimeout));
+    }
+}
