@@ -59,13 +59,18 @@ public sealed class EventSystem : Behaviour
 
     protected override void OnEnable()
     {
-        if (Current.IsAlive() && !ReferenceEquals(Current, this) && Current.IsActiveAndEnabled)
+        if (RunsElsewhere())
         {
-            Log.Warning($"EventSystem on '{GameObject.Name}': '{Current.GameObject.Name}' already runs the UI; this one stays idle.");
+            Log.Warning($"EventSystem on '{GameObject.Name}': '{Current!.GameObject.Name}' already runs the UI; this one stays idle.");
             return;
         }
         Current = this;
     }
+
+    // Another enabled event system of the same scene has the input; one of another scene gives way.
+    private bool RunsElsewhere()
+        => !ReferenceEquals(Current, this) && Current.IsAlive() && Current.IsActiveAndEnabled
+            && ReferenceEquals(Current.GameObject.Scene, GameObject.Scene);
 
     protected override void OnDisable()
     {
@@ -78,7 +83,9 @@ public sealed class EventSystem : Behaviour
 
     protected override void Update()
     {
-        if (!ReferenceEquals(Current, this)) return;
+        if (RunsElsewhere()) return;
+        // The one that ran before was disabled or destroyed, or belongs to a scene no longer played.
+        Current = this;
         var touching = Input.TouchCount > 0 || _touches.Count > 0;
         ProcessTouches();
         if (!touching && Input.MousePresent) ProcessMouse();
@@ -125,6 +132,8 @@ public sealed class EventSystem : Behaviour
         UpdateHover(left, hit);
         for (var b = 0; b < MouseButtons; b++)
         {
+            // A handler may have turned the event system off.
+            if (!IsActiveAndEnabled) return;
             var p = _mouse[b];
             p.Hit = hit;
             var down = Input.GetMouseButtonDown(b);
@@ -141,7 +150,7 @@ public sealed class EventSystem : Behaviour
             if (up && p.IsPressed) Release(p, position, hit, click: true);
         }
         var scroll = Input.MouseScrollDelta;
-        if (scroll != 0f && hit is not null)
+        if (scroll != 0f && hit is not null && IsActiveAndEnabled)
         {
             left.ScrollDelta = scroll;
             Send<IScrollHandler>(Find<IScrollHandler>(hit, EventTriggerType.Scroll), left, EventTriggerType.Scroll);
@@ -154,6 +163,7 @@ public sealed class EventSystem : Behaviour
         foreach (var p in _touches) p.SeenThisFrame = false;
         for (var i = 0; i < Input.TouchCount; i++)
         {
+            if (!IsActiveAndEnabled) return;
             var touch = Input.GetTouch(i);
             var p = FindTouch(touch.FingerId);
             var hit = Raycast(touch.Position);

@@ -7,12 +7,13 @@ namespace Zarvo.Engine.Tests.UI;
 public sealed class EventSystemTests : UiTestBase
 {
     private readonly Canvas _canvas;
+    private readonly EventSystem _events;
     private readonly List<string> _log = [];
 
     public EventSystemTests()
     {
         _canvas = NewCanvas();
-        NewEventSystem();
+        _events = NewEventSystem();
     }
 
     private EventTrigger Trigger(string name, float x, float y, float w, float h, params EventTriggerType[] kinds)
@@ -123,7 +124,7 @@ public sealed class EventSystemTests : UiTestBase
     }
 
     [Fact]
-    public void A_second_event_system_stays_idle_so_a_click_is_heard_once()
+    public void A_second_event_system_stays_idle_until_the_first_is_gone()
     {
         using var log = new CapturingLogSink();
         var second = NewEventSystem();
@@ -135,7 +136,15 @@ public sealed class EventSystemTests : UiTestBase
         Press(150, 150);
         Release(150, 150);
         Assert.Equal(1, count);
-        Assert.NotSame(second, EventSystem.Current);
+        Assert.Same(_events, EventSystem.Current);
+
+        // With the first one off, the second takes over.
+        _events.Enabled = false;
+        Frame();
+        Press(150, 150);
+        Release(150, 150);
+        Assert.Equal(2, count);
+        Assert.Same(second, EventSystem.Current);
     }
 
     private sealed class NullDrawContext : IDrawContext
