@@ -15,7 +15,7 @@ namespace Zarvo.Engine;
 /// object handles drags; it then takes the press (the button gets its release and no click).
 /// Input is only read, never consumed: the game's own sampling still sees every press.
 /// </para>
-/// One event system runs a scene; a second one logs a warning and stays idle.
+/// One event system runs a scene; a second one logs a warning and stays idle while the first is enabled.
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
