@@ -1,0 +1,11 @@
+namespace Zarvo.Engine;
+
+public enum AnimatorParameterType
+{
+    Float,
+    Int,
+    Bool,
+
+    /// <summary>A bool that stays set until a transition that tests it fires, or until it is reset.</summary>
+    Trigger,
+}
