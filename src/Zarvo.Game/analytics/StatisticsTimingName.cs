@@ -1,0 +1,6 @@
+namespace Zarvo.Game.Analytics;
+
+public enum StatisticsTimingName
+{
+    Dummy = 0,
+}

@@ -1,0 +1,16 @@
+using Zarvo.Engine;
+
+namespace Zarvo.Game.Platform;
+
+/// <summary>
+/// What the scene builders need from the outside services, filled by the host. Game code never references the
+/// services' own assembly.
+/// </summary>
+public interface IPlatformServices
+{
+    /// <summary>
+    /// A new template object (outside the scene) carrying a component that implements <see cref="IAnalyticsClient"/>,
+    /// authored with the service's settings. The statistics provider clones it at its creation.
+    /// </summary>
+    GameObject CreateAnalyticsClientTemplate();
+}

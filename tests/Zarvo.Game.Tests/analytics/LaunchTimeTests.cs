@@ -1,0 +1,20 @@
+using Zarvo.Game.Tests.Profile;
+
+namespace Zarvo.Game.Tests.Analytics;
+
+public sealed class LaunchTimeTests : LaunchTestBase
+{
+    [Theory]
+    [InlineData(1, "Ftue LaunchTime FirstRun 250")]
+    [InlineData(2, "Ftue LaunchTime  250")]
+    public void The_end_of_the_first_frame_is_reported_once_in_milliseconds(int launch, string expected)
+    {
+        for (var i = 0; i < launch; i++) Launch();
+        Analytics.Clear();
+
+        Frames(1, 0.25f);
+        Frames(5);
+
+        Assert.Equal([expected], Analytics.Events);
+    }
+}
