@@ -61,9 +61,9 @@ public sealed class RingCollider : Behaviour
         return 0;
     }
 
-    // After all per-frame updates: a trigger set in a physics step acts at most in the animator's next
-    // evaluation and never lingers into a later one.
-    protected override void LateUpdate()
+    // A trigger set in a physics step acts at most in the animator's next evaluation and never lingers into a
+    // later one. Animators evaluate after LateUpdate here, so the reset waits for the first call-back after them.
+    protected override void OnWillRenderObject()
     {
         if (!inclineAnimator.IsAlive()) return;
         inclineAnimator.ResetTrigger(Hash_InclineBasket);
