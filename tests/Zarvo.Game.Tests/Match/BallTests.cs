@@ -182,6 +182,7 @@ public sealed class BallTests : MatchTestBase
             Assert.Equal(25, floorEvents);
 
             ball.Freeze();
+            floorEvents = 0;
             var resting = ball.Transform.Position;
             Steps(25);
             Assert.Equal(0, floorEvents);
@@ -191,6 +192,7 @@ public sealed class BallTests : MatchTestBase
             Assert.Equal(resting, ball.Transform.Position);
 
             ball.Unfreeze();
+            floorEvents = 0;
             Steps(10);
             Assert.Equal(10, floorEvents);
         }

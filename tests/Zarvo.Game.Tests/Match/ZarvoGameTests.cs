@@ -132,7 +132,8 @@ public sealed class ZarvoGameTests : LaunchTestBase
     [MemberData(nameof(Scripts))]
     public void The_match_states_follow_scores_time_outs_and_floor_contacts(string script, ZarvoGame.State expected, string[] banners, bool input)
     {
-        Build();
+        // One point a score keeps every score here below the continue threshold.
+        Build(points: [1]);
         var counted = 0;
         foreach (var step in script)
         {
@@ -165,6 +166,7 @@ public sealed class ZarvoGameTests : LaunchTestBase
         Do('S');
         Do('S');
         Assert.Equal(2, ScoreCounter.ComboCount);
+        Do('T');
 
         _game.StartGame();
         var second = Ball;
@@ -174,8 +176,10 @@ public sealed class ZarvoGameTests : LaunchTestBase
         Assert.False(first.IsAlive());
         Assert.Equal(0, ScoreCounter.Score);
         Assert.Equal(0, ScoreCounter.ComboCount);
-        Assert.Equal(1f, ShotTimer.NormalizedTime);
         Assert.Equal(ZarvoGame.State.WaitForFirstScore, _game.CurrentState);
+        Assert.True(second.InputEnabled);
+        Run(100);
+        Assert.Equal(1f, ShotTimer.NormalizedTime);
         Assert.Empty(Log.Errors);
     }
 
