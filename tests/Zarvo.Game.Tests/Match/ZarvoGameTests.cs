@@ -1,5 +1,7 @@
 using System.Numerics;
 using Zarvo.Engine;
+using Zarvo.Game.Authoring;
+using Zarvo.Game.Effects;
 using Zarvo.Game.Match;
 using Zarvo.Game.Tests.Profile;
 using Zarvo.Game.UI;
@@ -39,9 +41,10 @@ public sealed class ZarvoGameTests : LaunchTestBase
 
     private ZarvoBall Ball => _game.Ball ?? throw new InvalidOperationException("no ball");
 
-    private void Build(int[]? points = null, bool quickMode = false, AnimationCurve? durations = null, bool start = true)
+    private void Build(int[]? points = null, bool quickMode = false, AnimationCurve? durations = null, bool start = true,
+        BallCatalogue? catalogue = null, Action<GameObject>? dressTemplate = null)
     {
-        Launch(groups: quickMode ? OnlyGroupA() : OnlyGroupB());
+        Launch(catalogue, quickMode ? OnlyGroupA() : OnlyGroupB());
         Physics2D.Reset();
         ZarvoBallDirection.Direction = Direction.RightToLeft;
         ZarvoBasketManager.ActiveSide = Side.None;
@@ -65,6 +68,7 @@ public sealed class ZarvoGameTests : LaunchTestBase
 
             var template = GameObject.CreateTemplate("Ball");
             MatchTestBase.BallObject(template, speed: 0f, angle: 20f, spin: 360f, gravityScale: 1f);
+            dressTemplate?.Invoke(template);
             var spawn = new GameObject("Spawn");
             spawn.Transform.Position = new Vector3(Spawn, 0f);
             var factory = new GameObject("Factory").AddComponent<BallFactory>();
@@ -280,6 +284,47 @@ public sealed class ZarvoGameTests : LaunchTestBase
         Assert.Equal(before + 1, _timerFinished);
         Assert.Equal(ZarvoGame.State.TimerFinished, _game.CurrentState);
         Assert.Equal(["TIME IS OUT"], GameBanners);
+        Assert.Empty(Log.Errors);
+    }
+
+    private static GameObject EffectTemplate(string name)
+    {
+        var template = GameObject.CreateTemplate(name);
+        template.AddComponent<ParticleSystem>().PlayOnAwake = false;
+        template.AddComponent<BallVfx>();
+        return template;
+    }
+
+    [Fact]
+    public void The_factory_dresses_the_ball_in_the_selected_skin_and_taps_play_its_throw_effects()
+    {
+        var vfx = new BallVfxSet(EffectTemplate("Throw"), EffectTemplate("Glow"), EffectTemplate("Combo2"), EffectTemplate("Combo3"));
+        var skin = BallCatalogue.StarsBall(BallIcons.Classic(), 0, vfx);
+        Build(catalogue: new BallCatalogue([skin], skin), dressTemplate: template =>
+        {
+            var ball = template.GetComponent<ZarvoBall>()!;
+            ball.Sprite = new GameObject("Picture", template.Transform).AddComponent<SpriteRenderer>();
+            var throws = new GameObject("Throws", template.Transform).AddComponent<ThrowVfx>();
+            throws.maxEffectCount = 3;
+            ball.ThrowVfx = throws;
+            ball.ComboVfx = new GameObject("Combos", template.Transform).AddComponent<ComboVfx>();
+        });
+
+        var ball = Ball;
+        Assert.Same(skin.Icon, ball.Sprite!.Sprite);
+        Assert.NotNull(ball.GetComponent<ShadowCaster>());
+        Assert.Equal(3, ball.ThrowVfx!.Entries.Count);
+        Assert.NotNull(ball.ComboVfx!.GlowVfx);
+
+        var slots = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            _device.Click(default);
+            Run(1);
+            slots.Add(ball.ThrowVfx.CurrentEntryIndex);
+            Assert.True(ball.ThrowVfx.Entries[(slots[^1] + 2) % 3].ps!.IsPlaying);
+        }
+        Assert.Equal([1, 2, 0, 1], slots);
         Assert.Empty(Log.Errors);
     }
 }
