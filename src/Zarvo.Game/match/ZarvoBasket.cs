@@ -1,0 +1,142 @@
+using System.Numerics;
+using Zarvo.Engine;
+using Zarvo.Game.Effects;
+
+namespace Zarvo.Game.Match;
+
+/// <summary>
+/// One basket: board, ring, net and score trigger under one object. Only a shown basket is in play: hiding it
+/// turns its managed colliders off and plays the hide animation. A basket that comes back from hidden has every
+/// body under it put back in its rest pose, so the net does not carry motion over from the last time.
+/// </summary>
+public sealed class ZarvoBasket : Behaviour
+{
+    public enum State
+    {
+        Hidden = 0,
+        Ready = 1,
+        Triggered = 2,
+    }
+
+    /// <summary>The rest pose of one body, taken at creation.</summary>
+    public readonly record struct PhysicsResetInfo(
+        Rigidbody2D rigidbody,
+        Transform transform,
+        Vector3 localPosition,
+        float localRotation,
+        RigidbodyType2D bodyType);
+
+    public static readonly int Hash_IsVisible = Animator.StringToHash("IsVisible");
+
+    private Collider2D[] _managedColliders = [];
+    private Animator? _animator;
+    private NetRenderer? _netRenderer;
+
+    [NonSerialized] private State _state;
+    [NonSerialized] private PhysicsResetInfo[] _resetInfo = [];
+    [NonSerialized] private SpriteRenderer[] _renderers = [];
+    [NonSerialized] private bool _initialized;
+
+    /// <summary>The colliders that are on only while the basket is shown.</summary>
+    public Collider2D[] ManagedColliders
+    {
+        get => _managedColliders;
+        set => _managedColliders = value ?? [];
+    }
+
+    /// <summary>Plays the show and hide animation from the bool "IsVisible".</summary>
+    public Animator? Animator
+    {
+        get => _animator;
+        set => _animator = value;
+    }
+
+    /// <summary>The basket's net, tinted together with the basket.</summary>
+    public NetRenderer? NetRenderer
+    {
+        get => _netRenderer;
+        set => _netRenderer = value;
+    }
+
+    public State CurrentState => _state;
+
+    protected override void Awake()
+    {
+        // Another component may already have shown or hidden the basket while the scene was waking.
+        if (_initialized) return;
+        Initialize();
+        Hide();
+    }
+
+    public void Show()
+    {
+        Initialize();
+        SetColor(Color.White);
+        if (_netRenderer.IsAlive()) _netRenderer!.SetColor(Color.White);
+        if (_state == State.Hidden) ResetPhysics();
+        _state = State.Ready;
+        SetVisible(true);
+    }
+
+    public void Hide()
+    {
+        Initialize();
+        _state = State.Hidden;
+        SetVisible(false);
+    }
+
+    /// <summary>Moves the basket's parent (the basket itself when it has none) to world height <paramref name="height"/>.</summary>
+    public void SetHeight(float height)
+    {
+        var holder = Transform.Parent ?? Transform;
+        var p = holder.Position;
+        holder.Position = new Vector3(p.X, height, p.Z);
+    }
+
+    /// <summary>Tints every sprite of the basket, the inactive ones too.</summary>
+    public void SetColor(Color color)
+    {
+        Initialize();
+        foreach (var sprite in _renderers)
+        {
+            if (sprite.IsAlive()) sprite.Color = color;
+        }
+    }
+
+    private void Initialize()
+    {
+        if (_initialized) return;
+        _initialized = true;
+        _renderers = GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
+        var bodies = GetComponentsInChildren<Rigidbody2D>(includeInactive: false);
+        _resetInfo = new PhysicsResetInfo[bodies.Length];
+        for (var i = 0; i < bodies.Length; i++)
+        {
+            var t = bodies[i].Transform;
+            _resetInfo[i] = new PhysicsResetInfo(bodies[i], t, t.LocalPosition, t.LocalRotation, bodies[i].BodyType);
+        }
+        if (!_animator.IsAlive()) Log.Error($"ZarvoBasket on '{Name}' has no animator; it will not show or hide");
+    }
+
+    private void SetVisible(bool visible)
+    {
+        if (_animator.IsAlive()) _animator!.SetBool(Hash_IsVisible, visible);
+        foreach (var collider in _managedColliders)
+        {
+            if (collider.IsAlive()) collider.Enabled = visible;
+        }
+    }
+
+    private void ResetPhysics()
+    {
+        foreach (var info in _resetInfo)
+        {
+            if (!info.rigidbody.IsAlive()) continue;
+            info.rigidbody.BodyType = RigidbodyType2D.Kinematic;
+            info.rigidbody.Velocity = Vector2.Zero;
+            info.rigidbody.AngularVelocity = 0f;
+            info.transform.SetLocalPositionAndRotation(info.localPosition, info.localRotation);
+            info.rigidbody.BodyType = info.bodyType;
+        }
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Zarvo.Engine;
+using Zarvo.Game.Match;
+
+namespace Zarvo.Game.Tests.Match;
+
+public sealed class BasketsRingAndWindTests : GameTestBase
+{
+    private const float Step = 0.02f;
+
+    private (RingCollider Ring, Animator Animator) BuildRing(float near = 10f, float light = 10f, float hard = 10f)
+    {
+        using var loading = Scene.BeginLoad();
+        var basket = new GameObject("Basket");
+        var animator = basket.AddComponent<Animator>();
+        var controller = new AnimatorController("Incline");
+        controller.AddTrigger("incline_basket");
+        controller.AddTrigger("incline_ring");
+        controller.AddTrigger("incline_both");
+        controller.AddState("Idle");
+        animator.Controller = controller;
+        var pivot = new GameObject("Pivot", basket.Transform);
+        var ringObject = new GameObject("Ring", basket.Transform);
+        ringObject.Transform.LocalPosition = new Vector3(0.8f, 0f, 0f);
+        var ring = ringObject.AddComponent<RingCollider>();
+        ring.pivot = pivot.Transform;
+        ring.inclineAnimator = animator;
+        ring.forceThresholdNear = near;
+        ring.forceThresholdFarLight = light;
+        ring.forceThresholdFarHard = hard;
+        return (ring, animator);
+    }
+
+    private static string Name(int trigger) =>
+        trigger == RingCollider.Hash_InclineBasket ? "incline_basket"
+        : trigger == RingCollider.Hash_InclineRing ? "incline_ring"
+        : trigger == RingCollider.Hash_InclineBoth ? "incline_both"
+        : trigger == 0 ? "none" : trigger.ToString();
+
+    [Theory]
+    // fall speeds against the defaults (all 10), pivot at the origin, near radius 0.5
+    [InlineData(10f, 10f, 10f, -12f, 1.0f, "incline_both")]   // the hard threshold is tested first
+    [InlineData(10f, 10f, 10f, -10f, 1.0f, "none")]           // a fall exactly at a threshold sets nothing
+    [InlineData(10f, 10f, 10f, 40f, 1.0f, "none")]            // a ball moving up, however fast
+    [InlineData(10f, 10f, 10f, -11f, 0.3f, "incline_basket")]
+    [InlineData(10f, 10f, 10f, -10f, 0.3f, "none")]
+    [InlineData(10f, 10f, 10f, -12f, 0.5f, "incline_both")]   // exactly at the near radius counts as far
+    [InlineData(10f, 8f, 15f, -12f, 1.0f, "incline_ring")]
+    [InlineData(10f, 8f, 15f, -16f, 1.0f, "incline_both")]
+    [InlineData(10f, 8f, 15f, -8f, 1.0f, "none")]
+    [InlineData(20f, 8f, 15f, -16f, 0.2f, "none")]            // a near hit never inclines the ring alone
+    public void A_ring_hit_picks_its_incline_by_distance_and_falling_speed(
+        float near, float light, float hard, float vy, float contactX, string expected)
+    {
+        var (ring, _) = BuildRing(near, light, hard);
+
+        var trigger = ring.ChooseTrigger(new Vector2(3f, vy), new Vector2(contactX, 0f));
+
+        Assert.Equal(expected, Name(trigger));
+    }
+
+    // Sets a trigger from inside a physics step, as a ring contact does, and reads it back in LateUpdate.
+    private sealed class StepTrigger : Behaviour
+    {
+        public Animator? Animator;
+        public bool SetInNextStep;
+        public readonly List<bool> SeenInLateUpdate = [];
+
+        protected override void FixedUpdate()
+        {
+            if (!SetInNextStep) return;
+            SetInNextStep = false;
+            Animator!.SetTrigger(RingCollider.Hash_InclineRing);
+        }
+
+        protected override void LateUpdate() => SeenInLateUpdate.Add(Animator!.GetBool(RingCollider.Hash_InclineRing));
+    }
+
+    [Fact]
+    public void A_trigger_set_in_a_step_reaches_that_frames_animator_and_is_gone_by_the_next_frame()
+    {
+        var (_, animator) = BuildRing();
+        var probe = new GameObject("Probe").AddComponent<StepTrigger>();
+        probe.Animator = animator;
+        Frames(1, Step);
+
+        probe.SetInNextStep = true;
+        Frames(2, Step);
+
+        Assert.Equal([false, true, false], probe.SeenInLateUpdate);
+    }
+
+    // A wind object at the origin with its anchor there, and bodies without gravity hanging at given depths below.
+    private (WindForce Wind, Rigidbody2D[] Bodies) BuildWind(float forceFactor, params float[] depths)
+    {
+        using var loading = Scene.BeginLoad();
+        var root = new GameObject("Net");
+        var wind = root.AddComponent<WindForce>();
+        wind.heightAnchor = new GameObject("Anchor", root.Transform).Transform;
+        wind.forceFactor = forceFactor;
+        var bodies = new Rigidbody2D[depths.Length];
+        for (var i = 0; i < depths.Length; i++)
+        {
+            var go = new GameObject("Node" + i, root.Transform);
+            go.Transform.LocalPosition = new Vector3(i * 0.5f, -depths[i], 0f);
+            bodies[i] = go.AddComponent<Rigidbody2D>();
+            bodies[i].GravityScale = 0f;
+            bodies[i].LinearDamping = 0f;
+            bodies[i].Mass = 0.5f + i;
+        }
+        return (wind, bodies);
+    }
+
+    // Moves the wind object by dx and runs one frame of exactly one physics step.
+    private void StepBy(WindForce wind, float dx)
+    {
+        wind.Transform.Position += new Vector3(dx, 0f, 0f);
+        Scene.Frame(Step);
+    }
+
+    [Theory]
+    // Moving 0.01 in the first step: v = 0.5, a = -25; the velocity change is a * factor * dy² * step.
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(1f, 1f, -0.5f)]
+    [InlineData(1f, 2f, -2f)]
+    [InlineData(1f, -1f, -0.5f)]   // above the anchor it pushes the same way
+    [InlineData(0.5f, 2f, -1f)]
+    public void The_push_grows_with_the_square_of_the_depth_and_not_with_the_mass(float factor, float depth, float expectedDv)
+    {
+        var (wind, bodies) = BuildWind(factor, depth, depth);
+        Frames(1, 0f);
+
+        StepBy(wind, 0.01f);
+
+        Assert.All(bodies, b => Assert.Equal(expectedDv, b.Velocity.X, 3));
+        Assert.All(bodies, b => Assert.Equal(0f, b.Velocity.Y, 5));
+    }
+
+    [Fact]
+    public void Constant_motion_pushes_once_and_a_teleport_pushes_nothing_and_restarts_the_history()
+    {
+        var (wind, bodies) = BuildWind(1f, 1f);
+        var body = bodies[0];
+        Frames(1, 0f);
+
+        StepBy(wind, 0.01f);
+        Assert.Equal(-0.5f, body.Velocity.X, 3);
+
+        // Same speed: no acceleration, no more push.
+        StepBy(wind, 0.01f);
+        StepBy(wind, 0.01f);
+        Assert.Equal(-0.5f, body.Velocity.X, 3);
+
+        // A jump of 5 units in one step is far beyond 2000 units/s².
+        StepBy(wind, 5f);
+        Assert.Equal(-0.5f, body.Velocity.X, 3);
+
+        // From the new place with no velocity history: the same first push again.
+        StepBy(wind, 0.01f);
+        Assert.Equal(-1f, body.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void The_net_follows_a_moving_basket_and_the_wind_swings_it_further_back()
+    {
+        BasketsFixture calm, windy;
+        using (Scene.BeginLoad())
+        {
+            calm = BasketsFixture.Build("Calm", -3f, forceFactor: 0f);
+            windy = BasketsFixture.Build("Windy", 3f, forceFactor: 1f);
+        }
+        Frames(60, Step);
+        var restCalm = calm.LeftNodes[^1].Transform.LocalPosition;
+        var restWindy = windy.LeftNodes[^1].Transform.LocalPosition;
+        Assert.Equal(restCalm.X, restWindy.X, 2);
+
+        // Both holders speed up to the right over half a second and stop: x = t² (2 units/s²) then hold.
+        float lagCalm = 0f, lagWindy = 0f;
+        for (var i = 1; i <= 25; i++)
+        {
+            var t = i * Step;
+            calm.Holder.Transform.Position = new Vector3(-3f + t * t, 0f, 0f);
+            windy.Holder.Transform.Position = new Vector3(3f + t * t, 0f, 0f);
+            Scene.Frame(Step);
+            lagCalm = MathF.Min(lagCalm, calm.LeftNodes[^1].Transform.LocalPosition.X - restCalm.X);
+            lagWindy = MathF.Min(lagWindy, windy.LeftNodes[^1].Transform.LocalPosition.X - restWindy.X);
+        }
+        Assert.True(lagCalm < 0f, $"the calm net should trail behind, lag {lagCalm}");
+        Assert.True(lagWindy < lagCalm - 0.005f, $"the wind should swing it further back: {lagWindy} against {lagCalm}");
+
+        // Once the basket has stopped, the net comes back to hang under it.
+        Frames(400, Step);
+        foreach (var fixture in new[] { calm, windy })
+        {
+            var bottom = fixture.LeftNodes[^1].Transform.LocalPosition;
+            Assert.True(Vector3.Distance(bottom, fixture == calm ? restCalm : restWindy) < 0.05f, $"{fixture.Holder.Name}: {bottom}");
+        }
+    }
+}
