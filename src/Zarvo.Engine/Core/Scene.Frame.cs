@@ -113,9 +113,25 @@ public sealed partial class Scene
         }
     }
 
+    private readonly List<IFrameEvaluated> _evaluatingNow = [];
+
+    // Over a copy: an animator's clip may deactivate other animated objects mid-pass.
     private void Evaluate()
     {
-        for (var i = 0; i < _evaluated.Count; i++) _evaluated[i].Evaluate();
+        _evaluatingNow.AddRange(_evaluated);
+        foreach (var e in _evaluatingNow)
+        {
+            if (e is Behaviour { IsActiveAndEnabled: false }) continue;
+            try
+            {
+                e.Evaluate();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{e.GetType().Name}.Evaluate threw: {ex}");
+            }
+        }
+        _evaluatingNow.Clear();
     }
 
     private void DestroyQueued()

@@ -207,6 +207,37 @@ public sealed class FrameOrderTests : SceneTestBase
         Assert.Equal(CallbackMask.Update, CallbackMask.For(typeof(DerivedFromUpdateOnly)) & CallbackMask.Listed);
     }
 
+    private sealed class Evaluated : Behaviour, IFrameEvaluated
+    {
+        public List<string>? log;
+        public GameObject? deactivateOnEvaluate;
+
+        protected override void OnEnable() => GameObject.Scene!.AddEvaluated(this);
+
+        protected override void OnDisable() => GameObject.Scene!.RemoveEvaluated(this);
+
+        public void Evaluate()
+        {
+            log!.Add(Name);
+            deactivateOnEvaluate?.SetActive(false);
+            deactivateOnEvaluate = null;
+        }
+    }
+
+    [Fact]
+    public void Evaluation_survives_an_evaluator_deactivating_others()
+    {
+        var a = new GameObject("A").AddComponent<Evaluated>();
+        var b = new GameObject("B").AddComponent<Evaluated>();
+        var c = new GameObject("C").AddComponent<Evaluated>();
+        a.log = b.log = c.log = _log;
+        a.deactivateOnEvaluate = a.GameObject;
+        b.deactivateOnEvaluate = c.GameObject;
+        Scene.Frame(0.01f);
+        // A switching itself off must not make B miss its turn; C was switched off by B before its turn.
+        Assert.Equal(["A", "B"], _log);
+    }
+
     private class Plain : Behaviour;
 
     private class UpdateOnly : Behaviour

@@ -1,0 +1,14 @@
+namespace Zarvo.Engine;
+
+public enum EventTriggerType
+{
+    PointerEnter,
+    PointerExit,
+    PointerDown,
+    PointerUp,
+    PointerClick,
+    BeginDrag,
+    Drag,
+    EndDrag,
+    Scroll,
+}

@@ -1,0 +1,78 @@
+using Zarvo.Engine;
+using Zarvo.Game.Analytics;
+using Zarvo.Game.Profile;
+
+namespace Zarvo.Game.Frame;
+
+/// <summary>
+/// Keeps exactly one screen active and switches between screens by class; sets up every dialog once at start.
+/// </summary>
+public sealed class ScreenManager : SingletonBehaviour<ScreenManager>
+{
+    public ScreenBehaviour[] screens = [];
+    public DialogBehaviour[] dialogs = [];
+    public ScreenBehaviour? startScreen;
+    public ScreenBehaviour? firstSessionScreen;
+
+    private ScreenBehaviour? _activeScreen;
+    private readonly Dictionary<Type, ScreenBehaviour> _typeToScreen = [];
+
+    /// <summary>Selects the screen of class <typeparamref name="T"/>; nothing happens without a registered manager.</summary>
+    public static void SelectScreen<T>() where T : ScreenBehaviour
+    {
+        var manager = instance;
+        if (manager is null) return;
+        manager.Select(typeof(T));
+    }
+
+    /// <summary>The simple class name of the active screen, or "" when there is none.</summary>
+    public static string GetActiveScreenName()
+    {
+        var active = instance?._activeScreen;
+        return active is null ? "" : active.GetType().Name;
+    }
+
+    protected override void Awake()
+    {
+        foreach (var screen in screens)
+        {
+            if (!screen.IsAlive()) continue;
+            _typeToScreen[screen.GetType()] = screen;
+            screen.GameObject.SetActive(false);
+        }
+        foreach (var dialog in dialogs)
+        {
+            if (!dialog.IsAlive()) continue;
+            dialog.Init();
+            dialog.GameObject.SetActive(false);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (PlayerProfile.SessionIndex == 1 && firstSessionScreen.IsAlive() && AbTest.A)
+        {
+            Select(firstSessionScreen.GetType());
+            return;
+        }
+        if (startScreen.IsAlive()) Select(startScreen.GetType());
+    }
+
+    private void Select(Type type)
+    {
+        if (!_typeToScreen.TryGetValue(type, out var screen))
+        {
+            Log.Error("Screen with type '" + type.Name + "' not found");
+            return;
+        }
+        if (_activeScreen is not null)
+        {
+            _activeScreen.Hide();
+            _activeScreen.GameObject.SetActive(false);
+        }
+        StatisticsManager.LogScreen(type.Name);
+        _activeScreen = screen;
+        screen.GameObject.SetActive(true);
+        screen.Show();
+    }
+}
