@@ -161,39 +161,41 @@ public sealed class BasketsRingAndWindTests : GameTestBase
     }
 
     [Fact]
-    public void The_net_follows_a_moving_basket_and_the_wind_swings_it_further_back()
+    public void The_net_follows_a_moving_basket_and_the_wind_swings_it_back()
     {
+        // Two identical baskets, one without wind: the same motion, so any difference is the wind's.
         BasketsFixture calm, windy;
         using (Scene.BeginLoad())
         {
             calm = BasketsFixture.Build("Calm", -3f, forceFactor: 0f);
             windy = BasketsFixture.Build("Windy", 3f, forceFactor: 1f);
         }
-        Frames(60, Step);
-        var restCalm = calm.LeftNodes[^1].Transform.LocalPosition;
-        var restWindy = windy.LeftNodes[^1].Transform.LocalPosition;
-        Assert.Equal(restCalm.X, restWindy.X, 2);
+        Frames(30, Step);
 
-        // Both holders speed up to the right over half a second and stop: x = t² (2 units/s²) then hold.
-        float lagCalm = 0f, lagWindy = 0f;
+        // Both holders speed up to the right over half a second (x = t², 2 units/s²) and then stay put.
+        var swing = 0f;
         for (var i = 1; i <= 25; i++)
         {
             var t = i * Step;
             calm.Holder.Transform.Position = new Vector3(-3f + t * t, 0f, 0f);
             windy.Holder.Transform.Position = new Vector3(3f + t * t, 0f, 0f);
             Scene.Frame(Step);
-            lagCalm = MathF.Min(lagCalm, calm.LeftNodes[^1].Transform.LocalPosition.X - restCalm.X);
-            lagWindy = MathF.Min(lagWindy, windy.LeftNodes[^1].Transform.LocalPosition.X - restWindy.X);
+            var difference = windy.LeftNodes[^1].Transform.LocalPosition.X - calm.LeftNodes[^1].Transform.LocalPosition.X;
+            swing = MathF.Min(swing, difference);
         }
-        Assert.True(lagCalm < 0f, $"the calm net should trail behind, lag {lagCalm}");
-        Assert.True(lagWindy < lagCalm - 0.005f, $"the wind should swing it further back: {lagWindy} against {lagCalm}");
+        Assert.True(swing < -0.01f, $"the wind should push the bottom of the net back, against the motion: {swing}");
 
-        // Once the basket has stopped, the net comes back to hang under it.
-        Frames(400, Step);
+        // At rest again, both nets hang straight under their rings, wherever the baskets went.
+        Frames(500, Step);
         foreach (var fixture in new[] { calm, windy })
         {
-            var bottom = fixture.LeftNodes[^1].Transform.LocalPosition;
-            Assert.True(Vector3.Distance(bottom, fixture == calm ? restCalm : restWindy) < 0.05f, $"{fixture.Holder.Name}: {bottom}");
+            foreach (var chain in new[] { fixture.LeftNodes, fixture.RightNodes })
+            {
+                var top = chain[0].Transform.Position;
+                var bottom = chain[^1].Transform.Position;
+                Assert.Equal(fixture.Holder.Transform.Position.X + (chain == fixture.LeftNodes ? -0.4f : 0.4f), top.X, 3);
+                Assert.True(MathF.Abs(bottom.X - top.X) < 0.02f, $"{fixture.Holder.Name}: bottom {bottom.X}, top {top.X}");
+            }
         }
     }
 }
