@@ -42,7 +42,7 @@ public sealed class ZarvoGameTests : LaunchTestBase
     private ZarvoBall Ball => _game.Ball ?? throw new InvalidOperationException("no ball");
 
     private void Build(int[]? points = null, bool quickMode = false, AnimationCurve? durations = null, bool start = true,
-        BallCatalogue? catalogue = null, Action<GameObject>? dressTemplate = null)
+        BallCatalogue? catalogue = null, Action<GameObject>? dressTemplate = null, float? slowMotion = null)
     {
         Launch(catalogue, quickMode ? OnlyGroupA() : OnlyGroupB());
         Physics2D.Reset();
@@ -57,6 +57,7 @@ public sealed class ZarvoGameTests : LaunchTestBase
             if (points is not null) _counter.scoreForCombo = points;
             _timer = new GameObject("Timer").AddComponent<ShotTimer>();
             _timer.durationOverTrialsCount = durations ?? AnimationCurve.Constant(0, 10, 1f);
+            if (slowMotion is { } scale) new GameObject("Last seconds").AddComponent<LastSecondsEffect>().slowMotionTimeScale = scale;
             var banner = new GameObject("Banner");
             _bannerLabel = banner.AddComponent<Label>();
             _bannerAnimator = ScoringTests.BannerAnimator(banner);
@@ -326,5 +327,41 @@ public sealed class ZarvoGameTests : LaunchTestBase
         }
         Assert.Equal([1, 2, 0, 1], slots);
         Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
+    public void Steady_play_allocates_nothing_in_the_match_components()
+    {
+        Build(durations: AnimationCurve.Constant(0, 10, 1.5f), slowMotion: 0.4f);
+        var ball = Ball;
+        ball.Body!.GravityScale = 0.2f;
+        var slowest = 1f;
+
+        // Taps, wraps, scores, a time-out with slow motion and a buzzer beater. The ball stays in the air: a body
+        // resting on another costs the physics engine itself a little every step.
+        void Pass()
+        {
+            for (var frame = 0; frame < 600; frame++)
+            {
+                if (frame % 100 == 0) MatchTestBase.Place(ball, new Vector2(3.3f, 10f), new Vector2(6f, 0f));
+                if (frame % 25 == 10) _device.Click(default);
+                if (frame is 20 or 70 or 120 or 400 or 480 or 560) _counter.OnBallScore(ball);
+                Run(1);
+                slowest = MathF.Min(slowest, Time.TimeScale);
+            }
+        }
+
+        Pass(); // first uses: lists reach their working size, texts are cached
+        _banners.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Pass();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(ZarvoGame.State.Gameplay, _game.CurrentState);
+        Assert.True(ScoreCounter.ComboCount >= 8);
+        Assert.Contains("!!! BUZZER BEATER !!!", _banners);
+        Assert.True(slowest < 0.5f);
+        Assert.True(ball.Transform.Position.Y > 1f, "the ball should have stayed in the air");
     }
 }
