@@ -1,6 +1,7 @@
 using Zarvo.Desktop.CommandLine;
 using Zarvo.Desktop.Demo;
 using Zarvo.Desktop.Hosting;
+using Zarvo.Game.Authoring;
 
 namespace Zarvo.Desktop;
 
@@ -20,6 +21,7 @@ internal static class Program
             Console.Out.Write(CommandLineParser.Usage);
             return ExitCodes.Ok;
         }
-        return new GameHost(options, () => DemoScene.Build(new DesktopPlatformServices())).Run();
+        var platform = new DesktopPlatformServices();
+        return new GameHost(options, () => options.Demo ? DemoScene.Build(platform) : GameSceneBuilder.Build(platform)).Run();
     }
 }

@@ -32,7 +32,7 @@ public sealed class WindowTests
         using var temp = new TempFolder();
         var shot = temp["shots/shot.png"];
 
-        var run = ZarvoProcess.Run(["--frames", "30", "--screenshot", shot, "--screenshot-frame", "20", "--data-dir", temp.Path]);
+        var run = ZarvoProcess.Run(["--demo", "--frames", "30", "--screenshot", shot, "--screenshot-frame", "20", "--data-dir", temp.Path]);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
         Assert.Equal((540, 960), PngImage.ReadSize(shot));

@@ -18,4 +18,6 @@ internal sealed class CommandLineOptions
     public int? ScreenshotFrame { get; set; }
 
     public string? FontPath { get; set; }
+
+    public bool Demo { get; set; }
 }

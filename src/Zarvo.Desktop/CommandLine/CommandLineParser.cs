@@ -27,6 +27,8 @@ internal static class CommandLineParser
             (o, v) => PositiveInt(v, n => o.ScreenshotFrame = n)),
         new("--font", "PATH", "the TrueType font for text",
             (o, v) => Text(v, t => o.FontPath = t)),
+        new("--demo", null, "show the engine's demonstration scene instead of the game",
+            (o, _) => { o.Demo = true; return null; }),
         new("--help", null, "this text",
             (o, _) => { o.Help = true; return null; }),
     ];

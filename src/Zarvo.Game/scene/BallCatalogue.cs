@@ -25,23 +25,23 @@ public sealed class BallCatalogue
     /// <summary>The game's balls: eight bought with stars, two earned with videos, three won on the wheel.</summary>
     public static BallCatalogue Create()
     {
-        // Every skin uses the same effects until the skins get their own.
-        var vfx = new BallVfxSet { Name = "Standard" };
+        // Each skin's effects are in its own two colours.
+        static BallVfxSet Fx(string name, string main, string accent) => BallEffectsArt.Create(name, Color.FromHex(main), Color.FromHex(accent));
         (Func<Sprite> Paint, Func<Sprite, BallContent> Make)[] entries =
         [
-            (BallIcons.Classic, icon => StarsBall(icon, 0, vfx)),
-            (BallIcons.Ocean, icon => StarsBall(icon, 50, vfx)),
-            (BallIcons.Lime, icon => StarsBall(icon, 100, vfx)),
-            (BallIcons.Beach, icon => StarsBall(icon, 150, vfx)),
-            (BallIcons.Tennis, icon => StarsBall(icon, 250, vfx)),
-            (BallIcons.Checker, icon => StarsBall(icon, 400, vfx)),
-            (BallIcons.Candy, icon => StarsBall(icon, 600, vfx)),
-            (BallIcons.Galaxy, icon => StarsBall(icon, 900, vfx)),
-            (BallIcons.Flame, icon => VideoBall(icon, 2, vfx)),
-            (BallIcons.Frost, icon => VideoBall(icon, 3, vfx)),
-            (BallIcons.Gold, icon => FortuneBall(icon, vfx)),
-            (BallIcons.Rainbow, icon => FortuneBall(icon, vfx)),
-            (BallIcons.Thunder, icon => FortuneBall(icon, vfx)),
+            (BallIcons.Classic, icon => StarsBall(icon, 0, Fx("Classic", "#FF8A3D", "#FFD23F"))),
+            (BallIcons.Ocean, icon => StarsBall(icon, 50, Fx("Ocean", "#2F80ED", "#7FE7FF"))),
+            (BallIcons.Lime, icon => StarsBall(icon, 100, Fx("Lime", "#7ED957", "#E8FF6B"))),
+            (BallIcons.Beach, icon => StarsBall(icon, 150, Fx("Beach", "#FF5E62", "#FFE66D"))),
+            (BallIcons.Tennis, icon => StarsBall(icon, 250, Fx("Tennis", "#D7F542", "#FFFFFF"))),
+            (BallIcons.Checker, icon => StarsBall(icon, 400, Fx("Checker", "#FFFFFF", "#9AA3B5"))),
+            (BallIcons.Candy, icon => StarsBall(icon, 600, Fx("Candy", "#FF6FD8", "#FFC2E9"))),
+            (BallIcons.Galaxy, icon => StarsBall(icon, 900, Fx("Galaxy", "#8E6BFF", "#5CE1E6"))),
+            (BallIcons.Flame, icon => VideoBall(icon, 2, Fx("Flame", "#FF4D2E", "#FFC93C"))),
+            (BallIcons.Frost, icon => VideoBall(icon, 3, Fx("Frost", "#7FE7FF", "#FFFFFF"))),
+            (BallIcons.Gold, icon => FortuneBall(icon, Fx("Gold", "#FFD23F", "#FFF4B8"))),
+            (BallIcons.Rainbow, icon => FortuneBall(icon, Fx("Rainbow", "#FF3D7F", "#3DDCFF"))),
+            (BallIcons.Thunder, icon => FortuneBall(icon, Fx("Thunder", "#FFE600", "#9B8CFF"))),
         ];
 
         // Painting is plain arithmetic on new textures, so the icons are drawn side by side to keep start-up short;
