@@ -20,4 +20,8 @@ internal sealed class CommandLineOptions
     public string? FontPath { get; set; }
 
     public bool Demo { get; set; }
+
+    public bool Autoplay { get; set; }
+
+    public bool Summary { get; set; }
 }

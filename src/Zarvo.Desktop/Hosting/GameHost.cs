@@ -1,3 +1,4 @@
+using Zarvo.Desktop.Autoplay;
 using Zarvo.Desktop.Backend;
 using Zarvo.Desktop.CommandLine;
 using Zarvo.Engine;
@@ -16,6 +17,8 @@ internal sealed class GameHost
 
     private readonly CommandLineOptions _options;
     private readonly Func<Scene> _buildScene;
+    private LogErrorCounter? _errorCounter;
+    private int _seed;
 
     /// <param name="buildScene">Builds the scene once the window (and so the screen size) exists.</param>
     public GameHost(CommandLineOptions options, Func<Scene> buildScene)
@@ -28,6 +31,8 @@ internal sealed class GameHost
     {
         var standardError = new StandardErrorLogSink();
         Log.AddSink(standardError);
+        // From the start, so that errors while the scene is built count too.
+        _errorCounter = _options.Summary ? new LogErrorCounter() : null;
         FileLogSink? fileLog = null;
         try
         {
@@ -50,9 +55,9 @@ internal sealed class GameHost
             // Before the scene that reads it is built; a damaged file is kept aside and reported by the store.
             PreferencesStore.Current = PreferencesStore.Open(Path.Combine(dataPath, PreferencesFileName));
 
-            var seed = _options.Seed ?? Environment.TickCount;
-            GameRandom.InitState(seed);
-            Log.Info($"Random seed {seed}");
+            _seed = _options.Seed ?? Environment.TickCount;
+            GameRandom.InitState(_seed);
+            Log.Info($"Random seed {_seed}");
 
             try
             {
@@ -73,6 +78,7 @@ internal sealed class GameHost
                 Log.RemoveSink(fileLog);
                 fileLog.Dispose();
             }
+            _errorCounter?.Dispose();
             Log.RemoveSink(standardError);
         }
     }
@@ -80,8 +86,10 @@ internal sealed class GameHost
     private int RunHeadless()
     {
         var scene = _buildScene();
+        var (bot, summary) = AddRunTools(scene);
         try
         {
+            if (bot is not null) scene.InputBackend = bot.Input;
             scene.NotifyFocus(true);
             var frames = HeadlessHost.Run(scene, _options.Frames ?? CommandLineParser.DefaultHeadlessFrames);
             Log.Info($"Ran {frames} frames headless");
@@ -90,6 +98,7 @@ internal sealed class GameHost
         }
         finally
         {
+            PrintSummary(summary);
             scene.Dispose();
         }
     }
@@ -113,9 +122,11 @@ internal sealed class GameHost
         using var draw = new RaylibDrawContext();
         var renderer = new RaylibSceneRenderer(draw, _options.ScreenshotPath, CommandLineParser.ScreenshotFrameOf(_options));
         var scene = _buildScene();
+        var (bot, summary) = AddRunTools(scene);
         try
         {
-            scene.InputBackend = new RaylibInput();
+            // With the bot the window only shows its play; a person watches.
+            scene.InputBackend = bot is not null ? bot.Input : new RaylibInput();
             scene.Renderer = renderer;
             // The window opens with the focus; the loop reports every change from here on.
             scene.NotifyFocus(true);
@@ -124,6 +135,7 @@ internal sealed class GameHost
         }
         finally
         {
+            PrintSummary(summary);
             scene.Dispose();
             RaylibAudio.Close();
         }
@@ -133,5 +145,35 @@ internal sealed class GameHost
             return ExitCodes.Failure;
         }
         return ExitCodes.Ok;
+    }
+
+    /// <summary>The bot and the run summary the command line asks for, added to the built scene.</summary>
+    private (AutoplayBot? Bot, RunSummary? Summary) AddRunTools(Scene scene)
+    {
+        if (!_options.Autoplay && !_options.Summary) return (null, null);
+        scene.Activate();
+        var tools = new GameObject("Run tools");
+        AutoplayBot? bot = null;
+        if (_options.Autoplay)
+        {
+            bot = tools.AddComponent<AutoplayBot>();
+            // Its own stream, so the bot's aim leaves the game's random draws as they are.
+            bot.Seed = _seed;
+        }
+        RunSummary? summary = null;
+        if (_options.Summary)
+        {
+            summary = tools.AddComponent<RunSummary>();
+            summary.ErrorCounter = _errorCounter;
+        }
+        return (bot, summary);
+    }
+
+    // Before the scene is torn down, while the profile can still be read; standard output carries nothing else.
+    private static void PrintSummary(RunSummary? summary)
+    {
+        if (summary is null) return;
+        Console.Out.WriteLine(summary.ToJsonLine());
+        Console.Out.Flush();
     }
 }

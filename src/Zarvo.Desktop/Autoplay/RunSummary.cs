@@ -1,0 +1,119 @@
+using System.Text.Json;
+using Zarvo.Engine;
+using Zarvo.Game.Frame;
+using Zarvo.Game.Match;
+using Zarvo.Game.Profile;
+
+namespace Zarvo.Desktop.Autoplay;
+
+/// <summary>
+/// Counts what happens in a run from the game's public events and state, without a hook in the game: scores,
+/// clean shots, time-outs and buzzer beaters from the events; matches, game time and screens by looking once a
+/// frame. The host adds it after the scene is built and prints <see cref="ToJsonLine"/> before the scene is torn down.
+/// </summary>
+internal sealed class RunSummary : Behaviour
+{
+    /// <summary>At most this many screen names are kept.</summary>
+    public const int MaxScreens = 50;
+
+    private static readonly JsonSerializerOptions s_json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    [NonSerialized] private readonly List<string> _screens = [];
+    [NonSerialized] private string _lastScreen = "";
+    [NonSerialized] private ZarvoGame.State _lastState = ZarvoGame.State.Initial;
+    [NonSerialized] private ZarvoBall? _lastBall;
+    [NonSerialized] private bool _timedOut;
+    [NonSerialized] private int _frames;
+    [NonSerialized] private int _matches;
+    [NonSerialized] private int _scores;
+    [NonSerialized] private int _bestMatchScore;
+    [NonSerialized] private int _maxCombo;
+    [NonSerialized] private int _perfects;
+    [NonSerialized] private int _buzzerBeaters;
+    [NonSerialized] private int _timeOuts;
+    [NonSerialized] private double _simSeconds;
+
+    /// <summary>Where the error count comes from; the host attaches it before the scene is built so start-up errors count too.</summary>
+    public LogErrorCounter? ErrorCounter { get; set; }
+
+    /// <summary>The figures so far; the profile's values are read now.</summary>
+    public RunFigures Figures => new(
+        _frames,
+        _matches,
+        _scores,
+        _bestMatchScore,
+        _maxCombo,
+        _perfects,
+        _buzzerBeaters,
+        _timeOuts,
+        ErrorCounter?.Errors ?? 0,
+        Math.Round(_simSeconds, 3),
+        PlayerProfile.SessionIndex,
+        PlayerProfile.BestScore,
+        PlayerProfile.StarsCount,
+        [.. _screens]);
+
+    /// <summary>The figures as one line of JSON.</summary>
+    public string ToJsonLine() => JsonSerializer.Serialize(Figures, s_json);
+
+    protected override void OnEnable()
+    {
+        ScoreCounter.OnScore += OnScore;
+        ShotTimer.OnTimerFinished += OnTimerFinished;
+    }
+
+    protected override void OnDisable()
+    {
+        ScoreCounter.OnScore -= OnScore;
+        ShotTimer.OnTimerFinished -= OnTimerFinished;
+    }
+
+    protected override void Update()
+    {
+        _frames++;
+        _simSeconds += Time.DeltaTime;
+        LookAtGame();
+        LookAtScreens();
+    }
+
+    private void LookAtGame()
+    {
+        var game = ZarvoGame.instance;
+        if (game is null) return;
+        var state = game.CurrentState;
+        var ball = game.Ball;
+        // A match starts with a new ball and no score yet; a continue keeps its ball.
+        var fromOutside = _lastState is ZarvoGame.State.Initial or ZarvoGame.State.Defeated;
+        var newBall = ball is not null && !ReferenceEquals(ball, _lastBall);
+        if (state == ZarvoGame.State.WaitForFirstScore && (fromOutside || newBall)) _matches++;
+        _lastState = state;
+        if (ball is not null) _lastBall = ball;
+        _timedOut = state == ZarvoGame.State.TimerFinished;
+    }
+
+    private void LookAtScreens()
+    {
+        var name = ScreenManager.GetActiveScreenName();
+        if (name == _lastScreen) return;
+        _lastScreen = name;
+        if (name.Length > 0 && _screens.Count < MaxScreens) _screens.Add(name);
+    }
+
+    private void OnScore(ZarvoBall ball, int points)
+    {
+        _scores++;
+        _bestMatchScore = Math.Max(_bestMatchScore, ScoreCounter.Score);
+        var combo = ScoreCounter.ComboCount;
+        _maxCombo = Math.Max(_maxCombo, combo);
+        // The combo grows exactly with the clean shots, each of which shows the PERFECT banner.
+        if (combo > 0) _perfects++;
+        // The countdown had run out when the frame began and the match is not lost yet.
+        if (_timedOut && ZarvoGame.instance is { CurrentState: not ZarvoGame.State.Defeated })
+        {
+            _buzzerBeaters++;
+            _timedOut = false;
+        }
+    }
+
+    private void OnTimerFinished() => _timeOuts++;
+}
