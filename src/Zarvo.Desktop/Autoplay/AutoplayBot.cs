@@ -22,6 +22,9 @@ internal sealed class AutoplayBot : Behaviour
     /// <summary>How far above the rims a keep-up jump should carry the ball, so that shots stay open.</summary>
     public const float Headroom = 0.35f;
 
+    /// <summary>How far below the lowest tap height a falling ball may sink while a jump would hit the basket.</summary>
+    public const float SpareHeight = 1f;
+
     /// <summary>Steps of warning before a floor contact: enough for a frame without a physics step.</summary>
     public const int FloorWarningSteps = 4;
 
@@ -43,6 +46,7 @@ internal sealed class AutoplayBot : Behaviour
     [NonSerialized] private BasketView? _leftView;
     [NonSerialized] private BasketView? _rightView;
     [NonSerialized] private Collider2D? _floor;
+    [NonSerialized] private bool _floorSearched;
     [NonSerialized] private string _screen = "";
     [NonSerialized] private float _screenFor;
     [NonSerialized] private float _sincePress = ScreenPressInterval;
@@ -161,7 +165,8 @@ internal sealed class AutoplayBot : Behaviour
         {
             _ball = ball;
             _ballSeenAt = Time.FixedTimeAsDouble;
-            _floor = FindFloor();
+            // A new match may come with a new field.
+            _floorSearched = false;
         }
         // A tap in the step of the opening jump would add a second jump on top of it.
         if (Time.FixedTimeAsDouble <= _ballSeenAt) return;
@@ -189,6 +194,11 @@ internal sealed class AutoplayBot : Behaviour
         model.Predict(p, v, jump, 0, _coast);
         model.Predict(p, v, jump, 1, _tapNow);
         model.Predict(p, v, jump, stepsNextFrame + 1, _tapNext);
+        if (!_floorSearched)
+        {
+            _floor = FindFloor();
+            _floorSearched = true;
+        }
         var floorNear = _floor.IsAlive() && Reaches(_coast, stepsNextFrame + FloorWarningSteps, _floor.Bounds.Max.Y + radius);
 
         if (basket is { IsUsable: true })
@@ -199,7 +209,13 @@ internal sealed class AutoplayBot : Behaviour
             // Of two good shots in a row the one with more room: wait while the next frame's is better.
             if (now >= ShotMargin && (!(later > now) || floorNear)) return TapReason.Shot;
             if (later >= ShotMargin && !floorNear) return TapReason.None;
-            if (v.Y < 0f && p.Y < LowestTapHeight(model, jump, radius, basket)) return TapReason.KeepUp;
+            var lowest = LowestTapHeight(model, jump, radius, basket);
+            if (v.Y < 0f && p.Y < lowest)
+            {
+                // Under the basket a jump would only knock the ball against it: wait while there is height to spare.
+                var blocked = ShotJudge.BlockedOnTheWayUp(p, _tapNow, radius, basket);
+                if (!blocked || floorNear || p.Y < lowest - SpareHeight) return TapReason.KeepUp;
+            }
         }
         return floorNear ? TapReason.Floor : TapReason.None;
     }

@@ -43,18 +43,24 @@ internal static class ShotJudge
         return scored ? least : float.NaN;
     }
 
-    /// <summary>The first step (0-based) at which the flight touches a rim or a board, or -1.</summary>
-    public static int FirstContact(Vector2 start, ReadOnlySpan<Vector2> path, float ballRadius, BasketView basket)
+    /// <summary>
+    /// Whether the flight, on its way up, touches a rim or a board or rises into the ring from below (where the
+    /// net hangs). What it meets on the way down does not count: the ball is tapped again before it falls far.
+    /// </summary>
+    public static bool BlockedOnTheWayUp(Vector2 start, ReadOnlySpan<Vector2> path, float ballRadius, BasketView basket)
     {
+        var ring = basket.RingHeight;
+        var (rimLeft, rimRight, _) = RimSpan(basket);
         var a = start;
-        for (var i = 0; i < path.Length; i++)
+        foreach (var b in path)
         {
-            var b = path[i];
+            if (b.Y < a.Y) return false;
             if (MathF.Abs(b.X - a.X) > WrapJump) a = b;
-            if (Room(a, b, ballRadius, basket) < 0f) return i;
+            if (Room(a, b, ballRadius, basket) < 0f) return true;
+            if (a.Y < ring && b.Y >= ring && b.X > rimLeft - ballRadius && b.X < rimRight + ballRadius) return true;
             a = b;
         }
-        return -1;
+        return false;
     }
 
     /// <summary>Room between the ball moving from a to b and the nearest rim or board; negative when they overlap.</summary>

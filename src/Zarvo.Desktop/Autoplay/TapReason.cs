@@ -1,7 +1,7 @@
 namespace Zarvo.Desktop.Autoplay;
 
 /// <summary>Why the bot taps the ball in a frame, or that it does not.</summary>
-internal enum TapReason
+public enum TapReason
 {
     None = 0,
 
