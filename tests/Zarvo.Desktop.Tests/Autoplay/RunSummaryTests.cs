@@ -1,0 +1,99 @@
+using System.Numerics;
+using System.Text.Json;
+using Zarvo.Desktop.Autoplay;
+using Zarvo.Desktop.Hosting;
+using Zarvo.Engine;
+using Zarvo.Game.Authoring;
+using Zarvo.Game.Match;
+
+namespace Zarvo.Desktop.Tests.Autoplay;
+
+/// <summary>The run summary over the real game scene, with the match's events brought about one by one.</summary>
+public sealed class RunSummaryTests : SceneTestBase
+{
+    private static readonly string[] Fields =
+    [
+        "frames", "matches", "scores", "bestMatchScore", "maxCombo", "perfects", "buzzerBeaters", "timeOuts", "errors",
+        "simSeconds", "sessionIndex", "bestScore", "stars", "screens",
+    ];
+
+    [Fact]
+    public void The_summary_line_counts_matches_scores_time_outs_buzzer_beaters_and_errors()
+    {
+        using var temp = new TempFolder();
+        Application.DataPath = temp.Path;
+        var previousStore = PreferencesStore.Current;
+        PreferencesStore.Current = PreferencesStore.Open(temp["prefs.txt"]);
+        using var errors = new LogErrorCounter();
+        var scene = GameSceneBuilder.Build(new DesktopPlatformServices());
+        try
+        {
+            var summary = new GameObject("Summary").AddComponent<RunSummary>();
+            summary.ErrorCounter = errors;
+            var frames = 0;
+            void RunUntil(Func<bool> done, int limit, string what)
+            {
+                for (var i = 0; i < limit; i++)
+                {
+                    scene.Frame(1f / 60f);
+                    frames++;
+                    if (done()) return;
+                }
+                Assert.Fail($"{what} did not come within {limit} frames");
+            }
+
+            RunUntil(() => ZarvoGame.instance?.CurrentState == ZarvoGame.State.WaitForFirstScore, 5, "the first match");
+            var game = ZarvoGame.instance!;
+            var counter = ScoreCounter.instance!;
+            counter.OnBallScore(game.Ball!);
+            counter.OnBallScore(game.Ball!);
+
+            RunUntil(() => game.CurrentState == ZarvoGame.State.TimerFinished, 60 * 8, "the first time-out");
+            // High in the air the ball falls in slow motion for a while; a score then beats the buzzer.
+            game.Ball!.Transform.Position = new Vector3(0f, 4f, 0f);
+            game.Ball.Body!.Velocity = Vector2.Zero;
+            for (var i = 0; i < 60; i++)
+            {
+                scene.Frame(1f / 60f);
+                frames++;
+            }
+            Assert.Equal(ZarvoGame.State.TimerFinished, game.CurrentState);
+            counter.OnBallScore(game.Ball!);
+            var best = ScoreCounter.Score;
+            Zarvo.Engine.Log.Error("one error line for the count");
+
+            RunUntil(() => game.CurrentState == ZarvoGame.State.Defeated, 60 * 12, "the lost match");
+            RunUntil(() => game.CurrentState == ZarvoGame.State.WaitForFirstScore, 60 * 3, "the next match");
+
+            var line = summary.ToJsonLine();
+            Assert.DoesNotContain('\n', line);
+            using var json = JsonDocument.Parse(line);
+            var root = json.RootElement;
+            Assert.Equal(Fields, root.EnumerateObject().Select(p => p.Name));
+            int Int(string name) => root.GetProperty(name).GetInt32();
+            Assert.Equal(frames, Int("frames"));
+            Assert.Equal(2, Int("matches"));
+            Assert.Equal(3, Int("scores"));
+            Assert.Equal(best, Int("bestMatchScore"));
+            Assert.Equal(3, Int("maxCombo"));
+            Assert.Equal(3, Int("perfects"));
+            Assert.Equal(1, Int("buzzerBeaters"));
+            Assert.Equal(2, Int("timeOuts"));
+            Assert.Equal(1, Int("errors"));
+            Assert.Single(Log.Errors);
+            // Game time: the slow motion after the time-out makes it run behind the frames.
+            var simSeconds = root.GetProperty("simSeconds").GetDouble();
+            Assert.Equal(Time.TimeAsDouble, simSeconds, 2);
+            Assert.True(simSeconds < frames / 60.0 - 0.3, $"{simSeconds} s of game time in {frames} frames");
+            Assert.Equal(1, Int("sessionIndex"));
+            Assert.Equal(0, Int("bestScore"));
+            Assert.Equal(0, Int("stars"));
+            Assert.Equal(0, root.GetProperty("screens").GetArrayLength());
+        }
+        finally
+        {
+            scene.Dispose();
+            PreferencesStore.Current = previousStore;
+        }
+    }
+}
