@@ -28,8 +28,9 @@ public interface IDrawContext
     void DrawTriangles(Texture2D? texture, ReadOnlySpan<DrawVertex> vertices, Color tint, BlendMode blend = BlendMode.Alpha);
 
     /// <summary>
-    /// A mesh with its material's shader; <paramref name="worldToScreen"/> maps world units to screen pixels
-    /// (it includes the camera and the flip of the y axis).
+    /// A mesh with its material's shader; <paramref name="worldToScreen"/> maps the mesh's own coordinates to
+    /// screen pixels (it includes the object's placement, the camera and the flip of the y axis, and flattens
+    /// depth to 0). System.Numerics convention: <c>screen = Vector3.Transform(vertex, worldToScreen)</c>.
     /// </summary>
     void DrawMesh(Mesh mesh, Material material, in Matrix4x4 worldToScreen);
 

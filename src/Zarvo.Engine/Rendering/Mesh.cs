@@ -18,7 +18,7 @@ public sealed class Mesh
     public Vector3[] Vertices
     {
         get => _vertices;
-        set { _vertices = value ?? []; Version++; }
+        set { _vertices = value ?? []; Changed(); }
     }
 
     public Vector2[] Uv
@@ -43,8 +43,19 @@ public sealed class Mesh
 
     public int Version { get; private set; }
 
+    /// <summary>The box around the vertices, recomputed when they change; may be replaced (for example enlarged).</summary>
+    public Bounds Bounds { get; set; }
+
     public object? BackendHandle { get; set; }
 
     /// <summary>Call after changing the arrays in place.</summary>
-    public void MarkChanged() => Version++;
+    public void MarkChanged() => Changed();
+
+    public void RecalculateBounds() => Bounds = Bounds.Enclosing(_vertices);
+
+    private void Changed()
+    {
+        RecalculateBounds();
+        Version++;
+    }
 }

@@ -19,7 +19,11 @@ public sealed class Sprite
 
     /// <summary>The whole texture, pivot in the centre.</summary>
     public static Sprite Create(Texture2D texture, float pixelsPerUnit = 100f)
-        => new(texture, new RectangleF(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit);
+        => Create(texture, new Vector2(0.5f, 0.5f), pixelsPerUnit);
+
+    /// <summary>The whole texture with the given pivot (0..1, (0, 0) bottom left).</summary>
+    public static Sprite Create(Texture2D texture, Vector2 pivot, float pixelsPerUnit = 100f)
+        => new(texture, new RectangleF(0, 0, texture.Width, texture.Height), pivot, pixelsPerUnit) { Name = texture.Name };
 
     public string Name { get; set; } = "";
 

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Zarvo.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Zarvo.Desktop.Backend;
+
+/// <summary>
+/// The game window: portrait 540 by 960 logical pixels at start, resizable, vsync and 60 frames a second,
+/// laid out in logical pixels on high-density displays. Escape does not close it (the game uses Escape);
+/// the window's close button does. F11 toggles borderless full screen.
+/// </summary>
+internal sealed class RaylibWindow : IDisposable
+{
+    public const int StartWidth = 540;
+    public const int StartHeight = 960;
+    public const string Title = "Zarvo";
+
+    private bool _open;
+
+    private RaylibWindow()
+    {
+    }
+
+    /// <summary>Opens the window, or returns null with the reason (no display).</summary>
+    public static RaylibWindow? Open(out string? problem)
+    {
+        problem = null;
+        // raylib's GLFW speaks X11 on Linux (Wayland desktops provide it through XWayland).
+        if (OperatingSystem.IsLinux() && X11DisplayProbe.Problem() is { } missing)
+        {
+            problem = $"no display: {missing}, try --headless or xvfb-run";
+            return null;
+        }
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        InitWindow(StartWidth, StartHeight, Title);
+        if (!IsWindowReady())
+        {
+            problem = "no display: the window could not be opened, try --headless or xvfb-run";
+            return null;
+        }
+        SetTargetFPS(60);
+        SetWindowMinSize(StartWidth / 2, StartHeight / 2);
+        SetExitKey(KeyboardKey.Null);
+        var window = new RaylibWindow { _open = true };
+        window.UpdateScreen();
+        return window;
+    }
+
+    /// <summary>Copies the window's logical size and pixel density to <see cref="Screen"/>.</summary>
+    public void UpdateScreen()
+    {
+        Screen.Width = Math.Max(1, GetScreenWidth());
+        Screen.Height = Math.Max(1, GetScreenHeight());
+        var scale = GetWindowScaleDPI().X;
+        Screen.Scale = float.IsFinite(scale) && scale > 0f ? scale : 1f;
+    }
+
+    /// <summary>
+    /// Runs frames until the window is closed, the game quits, or <paramref name="frameLimit"/> frames have
+    /// run. Each frame gets the real time since the last one.
+    /// </summary>
+    public void Run(Scene scene, int? frameLimit)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        bool focused = IsWindowFocused();
+        bool minimised = IsWindowMinimized();
+        var frames = 0;
+        while (!WindowShouldClose() && !Application.QuitRequested && (frameLimit is null || frames < frameLimit))
+        {
+            UpdateScreen();
+            bool nowFocused = IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                scene.NotifyFocus(focused);
+            }
+            bool nowMinimised = IsWindowMinimized();
+            if (nowMinimised != minimised)
+            {
+                minimised = nowMinimised;
+                scene.NotifyPause(minimised);
+            }
+            var now = clock.Elapsed;
+            var dt = (float)(now - last).TotalSeconds;
+            last = now;
+
+            BeginDrawing();
+            scene.Frame(dt);
+            // Input for the next frame is gathered here, and the frame rate is held.
+            EndDrawing();
+            frames++;
+            if (Input.GetKeyDown(Key.F11)) ToggleBorderlessWindowed();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        CloseWindow();
+    }
+}

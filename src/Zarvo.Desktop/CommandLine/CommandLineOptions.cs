@@ -1,0 +1,21 @@
+namespace Zarvo.Desktop.CommandLine;
+
+/// <summary>What the command line asked for; null means "not given".</summary>
+internal sealed class CommandLineOptions
+{
+    public bool Help { get; set; }
+
+    public bool Headless { get; set; }
+
+    public int? Frames { get; set; }
+
+    public int? Seed { get; set; }
+
+    public string? DataDir { get; set; }
+
+    public string? ScreenshotPath { get; set; }
+
+    public int? ScreenshotFrame { get; set; }
+
+    public string? FontPath { get; set; }
+}

@@ -1,0 +1,133 @@
+using System.Globalization;
+using System.Text;
+
+namespace Zarvo.Desktop.CommandLine;
+
+/// <summary>
+/// Parses the command line. Every option is one row of <see cref="s_options"/>: its name, the name of its value
+/// (none for a flag), its help line and how it is applied. Values come as the next argument or after '='.
+/// </summary>
+internal static class CommandLineParser
+{
+    private sealed record Option(string Name, string? Value, string Help, Func<CommandLineOptions, string, string?> Apply);
+
+    private static readonly Option[] s_options =
+    [
+        new("--headless", null, "no window; frames are stepped with a fixed 1/60 s as fast as possible",
+            (o, _) => { o.Headless = true; return null; }),
+        new("--frames", "N", "quit after N frames (headless default: " + DefaultHeadlessFrames + ")",
+            (o, v) => PositiveInt(v, n => o.Frames = n)),
+        new("--seed", "S", "seed of the shared random stream (an integer)",
+            (o, v) => AnyInt(v, n => o.Seed = n)),
+        new("--data-dir", "DIR", "where preferences, analytics hits and logs go",
+            (o, v) => Text(v, t => o.DataDir = t)),
+        new("--screenshot", "PATH", "in a window, save a PNG of one frame",
+            (o, v) => Text(v, t => o.ScreenshotPath = t)),
+        new("--screenshot-frame", "N", "the frame --screenshot saves (default: the last of --frames, else " + DefaultScreenshotFrame + ")",
+            (o, v) => PositiveInt(v, n => o.ScreenshotFrame = n)),
+        new("--font", "PATH", "the TrueType font for text",
+            (o, v) => Text(v, t => o.FontPath = t)),
+        new("--help", null, "this text",
+            (o, _) => { o.Help = true; return null; }),
+    ];
+
+    public const int DefaultHeadlessFrames = 600;
+
+    public const int DefaultScreenshotFrame = 60;
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new CommandLineOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? value = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                value = arg[(eq + 1)..];
+            }
+            var option = Array.Find(s_options, o => o.Name == name);
+            if (option is null)
+            {
+                return Fail(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
+            }
+            if (!seen.Add(name)) return Fail($"{name} given twice");
+            if (option.Value is null)
+            {
+                if (value is not null) return Fail($"{name} takes no value");
+                value = "";
+            }
+            else if (value is null)
+            {
+                if (i + 1 >= args.Count || IsOptionName(args[i + 1])) return Fail($"{name} needs a value {option.Value}");
+                value = args[++i];
+            }
+            var problem = option.Apply(options, value);
+            if (problem is not null) return Fail($"{name}: {problem}");
+        }
+        var conflict = CheckCombination(options);
+        return conflict is null ? new CommandLineResult(options, null) : Fail(conflict);
+    }
+
+    /// <summary>The frame a screenshot is taken at, when one is asked for.</summary>
+    public static int ScreenshotFrameOf(CommandLineOptions o) => o.ScreenshotFrame ?? o.Frames ?? DefaultScreenshotFrame;
+
+    public static string Usage
+    {
+        get
+        {
+            var sb = new StringBuilder();
+            sb.AppendLine("Usage: Zarvo [options]");
+            sb.AppendLine("With no option the game opens in a window.");
+            sb.AppendLine();
+            foreach (var o in s_options)
+            {
+                var left = o.Value is null ? o.Name : $"{o.Name} {o.Value}";
+                sb.Append("  ").Append(left.PadRight(24)).AppendLine(o.Help);
+            }
+            return sb.ToString();
+        }
+    }
+
+    private static string? CheckCombination(CommandLineOptions o)
+    {
+        if (o.Help) return null;
+        if (o.Headless && o.ScreenshotPath is not null) return "--screenshot needs a window; drop --headless";
+        if (o.ScreenshotFrame is not null && o.ScreenshotPath is null) return "--screenshot-frame needs --screenshot PATH";
+        if (o.ScreenshotPath is not null && o.Frames is int frames && ScreenshotFrameOf(o) > frames)
+            return $"--screenshot-frame {ScreenshotFrameOf(o)} comes after the last frame ({frames})";
+        return null;
+    }
+
+    // A negative number is a value, not an option.
+    private static bool IsOptionName(string arg) => arg.StartsWith("--", StringComparison.Ordinal);
+
+    private static string? PositiveInt(string text, Action<int> set)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+            return $"'{text}' is not a positive whole number";
+        set(n);
+        return null;
+    }
+
+    private static string? AnyInt(string text, Action<int> set)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+            return $"'{text}' is not a whole number from {int.MinValue} to {int.MaxValue}";
+        set(n);
+        return null;
+    }
+
+    private static string? Text(string text, Action<string> set)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return "the value is empty";
+        set(text);
+        return null;
+    }
+
+    private static CommandLineResult Fail(string message) => new(null, message);
+}

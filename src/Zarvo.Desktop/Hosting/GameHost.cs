@@ -1,0 +1,133 @@
+using Zarvo.Desktop.Backend;
+using Zarvo.Desktop.CommandLine;
+using Zarvo.Engine;
+
+namespace Zarvo.Desktop.Hosting;
+
+/// <summary>
+/// Start-up and shut-down, in this order: the log, the data folder (and its log file), the random seed,
+/// the window (headless: none), the scene, the frame loop; then the quit notification and teardown.
+/// </summary>
+internal sealed class GameHost
+{
+    public const string LogFileName = "zarvo.log";
+    public const int FontBaseSize = 96;
+
+    private readonly CommandLineOptions _options;
+    private readonly Func<Scene> _buildScene;
+
+    /// <param name="buildScene">Builds the scene once the window (and so the screen size) exists.</param>
+    public GameHost(CommandLineOptions options, Func<Scene> buildScene)
+    {
+        _options = options;
+        _buildScene = buildScene;
+    }
+
+    public int Run()
+    {
+        var standardError = new StandardErrorLogSink();
+        Log.AddSink(standardError);
+        FileLogSink? fileLog = null;
+        try
+        {
+            string dataPath;
+            try
+            {
+                dataPath = DataFolder.ResolveForThisProcess(_options.DataDir);
+                Directory.CreateDirectory(dataPath);
+                fileLog = new FileLogSink(Path.Combine(dataPath, LogFileName));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Log.Error($"cannot use the data folder: {ex.Message}");
+                return ExitCodes.Failure;
+            }
+            Log.AddSink(fileLog);
+            Application.DataPath = dataPath;
+            Log.Info($"Zarvo {Application.Version}, data folder {dataPath}");
+
+            // The preferences store and the other services that keep files open here, in Application.DataPath,
+            // before the scene that reads them is built.
+
+            var seed = _options.Seed ?? Environment.TickCount;
+            GameRandom.InitState(seed);
+            Log.Info($"Random seed {seed}");
+
+            try
+            {
+                return _options.Headless ? RunHeadless() : RunWindow();
+            }
+            catch (Exception ex)
+            {
+                // One line on the terminal; the whole story in the log file.
+                standardError.Write(LogLevel.Error, $"stopped by an unexpected error: {ex.GetType().Name}: {ex.Message}");
+                fileLog.Write(LogLevel.Error, $"stopped by an unexpected error: {ex}");
+                return ExitCodes.Failure;
+            }
+        }
+        finally
+        {
+            if (fileLog is not null)
+            {
+                Log.RemoveSink(fileLog);
+                fileLog.Dispose();
+            }
+            Log.RemoveSink(standardError);
+        }
+    }
+
+    private int RunHeadless()
+    {
+        var scene = _buildScene();
+        try
+        {
+            var frames = HeadlessHost.Run(scene, _options.Frames ?? CommandLineParser.DefaultHeadlessFrames);
+            Log.Info($"Ran {frames} frames headless");
+            scene.NotifyQuit();
+            return ExitCodes.Ok;
+        }
+        finally
+        {
+            scene.Dispose();
+        }
+    }
+
+    private int RunWindow()
+    {
+        if (_options.FontPath is not null && !File.Exists(_options.FontPath))
+        {
+            Log.Error($"--font: no such file '{_options.FontPath}'");
+            return ExitCodes.Usage;
+        }
+        using var window = RaylibWindow.Open(out var problem);
+        if (window is null)
+        {
+            Log.Error(problem ?? "no display");
+            return ExitCodes.Failure;
+        }
+        Application.UrlOpener = new DesktopUrlOpener();
+        Font.Default = new Font(FontLocator.Locate(_options.FontPath), FontBaseSize);
+        RaylibAudio.Open();
+        using var draw = new RaylibDrawContext();
+        var renderer = new RaylibSceneRenderer(draw, _options.ScreenshotPath, CommandLineParser.ScreenshotFrameOf(_options));
+        var scene = _buildScene();
+        try
+        {
+            scene.InputBackend = new RaylibInput();
+            scene.Renderer = renderer;
+            window.Run(scene, _options.Frames);
+            scene.NotifyQuit();
+        }
+        finally
+        {
+            scene.Dispose();
+            RaylibAudio.Close();
+        }
+        if (_options.ScreenshotPath is not null && renderer.ScreenshotSaved != true)
+        {
+            if (renderer.ScreenshotSaved is null) Log.Error("The window closed before the screenshot frame.");
+            return ExitCodes.Failure;
+        }
+        return ExitCodes.Ok;
+    }
+}

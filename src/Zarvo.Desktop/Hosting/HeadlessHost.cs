@@ -1,0 +1,21 @@
+using Zarvo.Engine;
+
+namespace Zarvo.Desktop.Hosting;
+
+/// <summary>Runs the scene without a window: nothing is drawn, and every frame lasts exactly 1/60 s of game time.</summary>
+internal static class HeadlessHost
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Runs until <paramref name="frames"/> frames have run or the game quits; returns the frames run.</summary>
+    public static int Run(Scene scene, int frames)
+    {
+        var done = 0;
+        while (done < frames && !Application.QuitRequested)
+        {
+            scene.Frame(FrameTime);
+            done++;
+        }
+        return done;
+    }
+}

@@ -1,0 +1,266 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Zarvo.Engine;
+
+/// <summary>
+/// A shape in the physics world. It belongs to the Rigidbody2D on its object or on the nearest parent that has one;
+/// without any it sits on a static body of its own that follows its transform. The shape is built from the
+/// transform's world scale when the collider is enabled and whenever its size, offset or density changes.
+/// It is in the world while the behaviour is enabled and its object active (and its body simulated).
+/// </summary>
+public abstract class Collider2D : Behaviour, IPhysicsPart
+{
+    private Vector2 _offset;
+    private bool _isTrigger;
+    private float _density = 1f;
+    private float _friction = 0.4f;
+    private float _bounciness;
+    private PhysicsMaterial2D? _sharedMaterial;
+    private int _collisionCategories = 1;
+    private int _collidesWith = ~0;
+
+    [NonSerialized] private PhysicsWorld2D? _world;
+    [NonSerialized] private Rigidbody2D? _attached;
+    [NonSerialized] private PhysicsBodyLink? _ownBody;
+    [NonSerialized] private Fixture? _fixture;
+    [NonSerialized] private bool _shapeDirty;
+    [NonSerialized] private bool _torn;
+    [NonSerialized] private bool _awake;
+    [NonSerialized] private bool _queued;
+
+    /// <summary>Centre of the shape in the collider's local space (scaled by the transform).</summary>
+    public Vector2 Offset
+    {
+        get => _offset;
+        set
+        {
+            _offset = PhysicsChecks.Finite(value, _offset, nameof(Offset));
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>A trigger reports overlaps (OnTriggerEnter2D / Exit2D) and does not push anything.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            // Rebuilt rather than switched, so what overlaps it now ends one kind of contact and begins the other.
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Kilograms per square unit; gives the body's mass when it uses auto mass, and its centre of mass. Default 1.</summary>
+    public float Density
+    {
+        get => _density;
+        set
+        {
+            _density = PhysicsChecks.NonNegative(value, _density, nameof(Density));
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Friction of the surface, from <see cref="SharedMaterial"/> when one is set. Default 0.4.</summary>
+    public float Friction
+    {
+        get => _sharedMaterial?.Friction ?? _friction;
+        set
+        {
+            _friction = PhysicsChecks.NonNegative(value, _friction, nameof(Friction));
+            ApplySurface();
+        }
+    }
+
+    /// <summary>Bounce of the surface (0 to 1), from <see cref="SharedMaterial"/> when one is set. Default 0.</summary>
+    public float Bounciness
+    {
+        get => _sharedMaterial?.Bounciness ?? _bounciness;
+        set
+        {
+            _bounciness = PhysicsChecks.NonNegative(value, _bounciness, nameof(Bounciness));
+            ApplySurface();
+        }
+    }
+
+    /// <summary>A surface shared with other colliders; when set it overrides this collider's friction and bounciness.</summary>
+    public PhysicsMaterial2D? SharedMaterial
+    {
+        get => _sharedMaterial;
+        set
+        {
+            _sharedMaterial = value;
+            ApplySurface();
+        }
+    }
+
+    /// <summary>Bits of the categories this collider is in. Default 1.</summary>
+    public int CollisionCategories
+    {
+        get => _collisionCategories;
+        set
+        {
+            _collisionCategories = value;
+            if (_fixture is not null) _fixture.CollisionCategories = (Category)value;
+        }
+    }
+
+    /// <summary>Bits of the categories this collider touches; two colliders meet only if each accepts the other. Default all.</summary>
+    public int CollidesWith
+    {
+        get => _collidesWith;
+        set
+        {
+            _collidesWith = value;
+            if (_fixture is not null) _fixture.CollidesWith = (Category)value;
+        }
+    }
+
+    /// <summary>The body this collider belongs to, or null when it has none (then it is static).</summary>
+    public Rigidbody2D? AttachedRigidbody => _attached;
+
+    /// <summary>The shape's axis-aligned box in the world, from the current transforms.</summary>
+    public Bounds2D Bounds => ComputeBounds();
+
+    /// <summary>True while the shape is in the physics world.</summary>
+    public bool IsInWorld => _fixture is { Body.Enabled: true };
+
+    internal Fixture? Fixture => _fixture;
+
+    internal bool IsAwakeForPhysics => _awake && !_torn;
+
+    bool IPhysicsPart.PhysicsQueued { get => _queued; set => _queued = value; }
+
+    /// <summary>The world-space box of the shape as the transforms place it now.</summary>
+    protected abstract Bounds2D ComputeBounds();
+
+    /// <summary>The shape in the frame of the body it goes on, or null (after logging) when its size is unusable.</summary>
+    internal abstract Shape? CreateShape(in BodyFrame frame, float density);
+
+    // Size, offset, density or the trigger flag changed: the fixture is rebuilt.
+    protected void ShapeChanged()
+    {
+        if (!_awake || _torn) return;
+        _shapeDirty = true;
+        RequestReconcile();
+    }
+
+    protected override void OnEnable()
+    {
+        _awake = true;
+        _world ??= PhysicsWorld2D.For(GameObject.Scene!);
+        _world.Request(this);
+    }
+
+    protected override void OnDisable() => _world?.Request(this);
+
+    protected override void OnDestroy()
+    {
+        _torn = true;
+        _world?.Request(this);
+    }
+
+    internal void RequestReconcile() => _world?.Request(this);
+
+    // The body was removed from the world and took the fixture with it.
+    internal void ForgetBody()
+    {
+        if (_fixture is not null) _world?.RemoveTrigger(this);
+        _fixture = null;
+        _attached = null;
+    }
+
+    void IPhysicsPart.Reconcile()
+    {
+        var world = _world;
+        if (world is null) return;
+        var wanted = !_torn && IsEnabledInScene;
+        if (wanted)
+        {
+            var rb = FindRigidbody();
+            if (!ReferenceEquals(rb, _attached))
+            {
+                _attached?.Detach(this);
+                _attached = rb;
+                rb?.Attach(this);
+            }
+        }
+        else if (_torn && _attached is not null)
+        {
+            _attached.Detach(this);
+            _attached = null;
+        }
+
+        Body? target = null;
+        if (wanted) target = _attached is not null ? _attached.Body : OwnBody(world).Body;
+        if (_fixture is not null && (!wanted || _shapeDirty || _fixture.Body != target)) RemoveFixture(world);
+        if ((!wanted || _attached is not null) && _ownBody is not null)
+        {
+            world.DestroyLink(_ownBody);
+            _ownBody = null;
+        }
+        // A body that has not woken yet builds its colliders when it does.
+        if (wanted && target is not null && _fixture is null) BuildFixture(world, target);
+    }
+
+    private Rigidbody2D? FindRigidbody()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody2D>();
+            if (rb is not null && !rb.IsTorn) return rb;
+        }
+        return null;
+    }
+
+    private PhysicsBodyLink OwnBody(PhysicsWorld2D world)
+        => _ownBody ??= world.CreateLink(Transform, null, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+
+    private void BuildFixture(PhysicsWorld2D world, Body body)
+    {
+        _shapeDirty = false;
+        var frameTransform = _attached?.Transform ?? Transform;
+        var shape = CreateShape(BodyFrame.Of(frameTransform), _density);
+        if (shape is null) return;
+        var fixture = body.CreateFixture(shape);
+        fixture.Tag = this;
+        fixture.IsSensor = _isTrigger;
+        fixture.Friction = Friction;
+        fixture.Restitution = Bounciness;
+        fixture.CollisionCategories = (Category)_collisionCategories;
+        fixture.CollidesWith = (Category)_collidesWith;
+        _fixture = fixture;
+        if (_isTrigger) world.AddTrigger(this);
+        _attached?.ApplyMass();
+    }
+
+    private void RemoveFixture(PhysicsWorld2D world)
+    {
+        var fixture = _fixture!;
+        _fixture = null;
+        world.RemoveTrigger(this);
+        var body = fixture.Body;
+        if (body?.World is not null) body.Remove(fixture);
+        _attached?.ApplyMass();
+    }
+
+    private void ApplySurface()
+    {
+        if (_fixture is null) return;
+        _fixture.Friction = Friction;
+        _fixture.Restitution = Bounciness;
+    }
+
+    // Largest absolute scale of x and y: circles stay circles under uneven scale.
+    protected float MaxScale()
+    {
+        var s = Transform.LossyScale;
+        return MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+    }
+
+    protected Vector2 WorldPoint(Vector2 local) => Transform.TransformPoint(new Vector3(local, 0f)).XY();
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
+
+namespace Zarvo.Engine;
+
+/// <summary>
+/// One Aether body and the transform it mirrors: a Rigidbody2D's body, or the static body of a collider that has no
+/// Rigidbody2D. Keeps the transform's world pose as physics last wrote or read it, so a move by code shows up as a
+/// difference at the next step.
+/// </summary>
+internal sealed class PhysicsBodyLink(Body body, Transform transform, Rigidbody2D? rigidbody)
+{
+    public Body Body { get; } = body;
+
+    public Transform Transform { get; } = transform;
+
+    public Rigidbody2D? Rigidbody { get; } = rigidbody;
+
+    // Place in the world's list, for removal without a search.
+    public int Index = -1;
+
+    public Vector2 LastPosition;
+    public float LastRotation;
+
+    // The body's pose and centre of mass as the step began, for the swept trigger test.
+    public AetherTransform PreviousTransform;
+    public Vector2 PreviousCentre;
+}

@@ -1,0 +1,10 @@
+namespace Zarvo.Engine;
+
+internal enum PhysicsEventKind : byte
+{
+    CollisionEnter,
+    CollisionStay,
+    CollisionExit,
+    TriggerEnter,
+    TriggerExit,
+}

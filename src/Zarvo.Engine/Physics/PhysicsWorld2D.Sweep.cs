@@ -1,0 +1,114 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Zarvo.Engine;
+
+public sealed partial class PhysicsWorld2D
+{
+    // Below this travel in one step a body cannot jump over anything (squared, world units).
+    private const float MinSweepTravelSquared = 1e-8f;
+
+    private TriggerCrossing[] _crossings = new TriggerCrossing[8];
+    private int _crossingCount;
+    private TriggerCrossing[] _confirming = new TriggerCrossing[8];
+    private int _confirmingCount;
+
+    private struct TriggerCrossing
+    {
+        public Fixture Passer;
+        public Fixture TriggerFixture;
+        public Collider2D Trigger;
+    }
+
+    /// <summary>
+    /// Aether never runs continuous collision for sensors: a body that is clear of a trigger at the end of one step
+    /// and clear of it again at the end of the next never touches it, however fast it crossed. So each dynamic body's
+    /// centre of mass is traced through the step against every trigger. A crossing where the body was not touching
+    /// the trigger is checked one step later, when Aether has looked at the body's new position: if Aether reports no
+    /// touch then either, the trigger gets an enter and a leave, in that order. This is the same one-step delay with
+    /// which Aether itself reports an overlap, so the order of events along the path is kept.
+    /// </summary>
+    private void SweepTriggers()
+    {
+        ConfirmCrossings();
+        if (_triggers.Count == 0) return;
+        for (var i = 0; i < _links.Count; i++)
+        {
+            var link = _links[i];
+            var body = link.Body;
+            if (link.Rigidbody is null || !body.Enabled || body.BodyType != BodyType.Dynamic) continue;
+            var p0 = link.PreviousCentre;
+            var p1 = body.WorldCenter.ToNumerics();
+            if (Vector2.DistanceSquared(p0, p1) < MinSweepTravelSquared) continue;
+            var pathMin = Vector2.Min(p0, p1);
+            var pathMax = Vector2.Max(p0, p1);
+            for (var k = 0; k < _triggers.Count; k++)
+            {
+                var trigger = _triggers[k];
+                var tf = trigger.Fixture;
+                if (tf is null || tf.Body == body || !tf.Body.Enabled) continue;
+                tf.Body.GetTransform(out var triggerPose);
+                tf.Shape.ComputeAABB(out var box, ref triggerPose, 0);
+                if (pathMax.X < box.LowerBound.X || pathMin.X > box.UpperBound.X
+                    || pathMax.Y < box.LowerBound.Y || pathMin.Y > box.UpperBound.Y) continue;
+                var ray = new RayCastInput { Point1 = p0.ToAether(), Point2 = p1.ToAether(), MaxFraction = 1f };
+                if (!tf.RayCast(out _, ref ray, 0)) continue;
+                var passer = FirstPasser(body, tf);
+                if (passer is null || Touches(body, tf)) continue;
+                if (_crossingCount == _crossings.Length) Array.Resize(ref _crossings, _crossings.Length * 2);
+                _crossings[_crossingCount++] = new TriggerCrossing { Passer = passer, TriggerFixture = tf, Trigger = trigger };
+            }
+        }
+    }
+
+    // Crossings seen in the previous step that Aether did not pick up after all.
+    private void ConfirmCrossings()
+    {
+        (_confirming, _crossings) = (_crossings, _confirming);
+        _confirmingCount = _crossingCount;
+        _crossingCount = 0;
+        for (var i = 0; i < _confirmingCount; i++)
+        {
+            ref var c = ref _confirming[i];
+            var passer = c.Passer;
+            var body = passer.Body;
+            var stillThere = body?.World is not null && body.Enabled && passer.Tag is Collider2D own && own.Fixture == passer
+                && c.Trigger.Fixture == c.TriggerFixture && c.TriggerFixture.Body.Enabled;
+            if (stillThere && !Touches(body!, c.TriggerFixture))
+            {
+                var collider = (Collider2D)passer.Tag;
+                Record(PhysicsEventKind.TriggerEnter, c.Trigger, collider, c.TriggerFixture.Body, body!);
+                Record(PhysicsEventKind.TriggerExit, c.Trigger, collider, c.TriggerFixture.Body, body!);
+            }
+            c = default;
+        }
+        _confirmingCount = 0;
+    }
+
+    private static Fixture? FirstPasser(Body body, Fixture trigger)
+    {
+        var fixtures = body.FixtureList;
+        for (var f = 0; f < fixtures.Count; f++)
+        {
+            var fixture = fixtures[f];
+            if (!fixture.IsSensor && fixture.Tag is Collider2D && Filtered(fixture, trigger)) return fixture;
+        }
+        return null;
+    }
+
+    // Whether Aether has a touching contact between the body and the trigger (as of its last collision pass).
+    private static bool Touches(Body body, Fixture trigger)
+    {
+        for (var ce = body.ContactList; ce is not null; ce = ce.Next)
+        {
+            var contact = ce.Contact;
+            if ((contact.FixtureA == trigger || contact.FixtureB == trigger) && contact.IsTouching) return true;
+        }
+        return false;
+    }
+
+    // The category and mask test Aether applies to a pair of fixtures.
+    private static bool Filtered(Fixture a, Fixture b)
+        => (a.CollisionCategories & b.CollidesWith) != 0 && (b.CollisionCategories & a.CollidesWith) != 0;
+}

@@ -1,0 +1,277 @@
+using System.Numerics;
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Zarvo.Engine;
+
+/// <summary>
+/// The physics of one scene: owns its Aether world and is the scene's <see cref="Scene.Physics"/>. Created by the first
+/// body, collider or joint that wakes in the scene (<see cref="For"/>).
+/// <para>One <see cref="Step"/>, in this order: transforms that code moved since the last step are pushed into their
+/// bodies (a teleport that wakes the body and what touches it, keeping its velocity); forces of the step are applied;
+/// Aether steps; dynamic and kinematic bodies write their pose back to their transforms; fast bodies are swept against
+/// triggers; then the enter, exit and trigger call-backs collected during the step are dispatched, followed by a stay
+/// call-back for every touching contact. Creating, enabling, disabling or removing bodies, colliders and joints while
+/// a step or its dispatch runs is queued and applied when the dispatch has ended; outside a step it applies at once.
+/// Contacts that end because of such a change report their exit with the next step's call-backs.</para>
+/// <para>Once the scene is built, the engine's part of a step allocates nothing: events are kept in a reused array and
+/// <see cref="Collision2D"/> objects come from a pool. (Aether's own sensor and time-of-impact tests still build a
+/// few small temporary lists while bodies are near static colliders or triggers.)</para>
+/// </summary>
+public sealed partial class PhysicsWorld2D : IPhysicsSimulation
+{
+    private readonly World _world;
+    private readonly Body _ground;
+    private readonly List<PhysicsBodyLink> _links = [];
+    private readonly List<Collider2D> _triggers = [];
+    private readonly List<Joint2D> _joints = [];
+    private readonly List<IPhysicsPart> _queued = [];
+    private SolverIterations _iterations;
+    private int _stepDepth;
+
+    private PhysicsWorld2D(Scene scene)
+    {
+        Scene = scene;
+        _world = new World(Physics2D.Gravity.ToAether());
+        // Anchor of joints that hang from a point in the world rather than from another body.
+        _ground = _world.CreateBody(default, 0f, BodyType.Static);
+        _world.ContactManager.BeginContact = OnBeginContact;
+        _world.ContactManager.EndContact = OnEndContact;
+        _raycastCallback = OnRaycastHit;
+    }
+
+    /// <summary>The world of <paramref name="scene"/>, made and set as its physics on first use.</summary>
+    public static PhysicsWorld2D For(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        switch (scene.Physics)
+        {
+            case PhysicsWorld2D existing:
+                return existing;
+            case null:
+                var world = new PhysicsWorld2D(scene);
+                scene.Physics = world;
+                return world;
+            default:
+                throw new InvalidOperationException(
+                    $"Scene '{scene.Name}' already runs another physics simulation ({scene.Physics.GetType().Name}).");
+        }
+    }
+
+    public Scene Scene { get; }
+
+    /// <summary>Bodies in the world: one per Rigidbody2D and one per collider without a Rigidbody2D.</summary>
+    public int BodyCount => _links.Count;
+
+    /// <summary>Joints in the world.</summary>
+    public int JointCount => _world.JointList.Count;
+
+    /// <summary>True while a step or its call-backs run; structural changes asked for now wait until it ends.</summary>
+    public bool IsStepping => _stepDepth > 0;
+
+    internal World World => _world;
+
+    internal Body Ground => _ground;
+
+    internal float StepTime { get; private set; }
+
+    /// <summary>Advances the world by <paramref name="fixedDeltaTime"/> seconds; see the class summary for the order.</summary>
+    public void Step(float fixedDeltaTime)
+    {
+        if (!float.IsFinite(fixedDeltaTime) || fixedDeltaTime <= 0f)
+        {
+            Log.Error($"PhysicsWorld2D.Step needs a positive finite step, got {fixedDeltaTime}; skipped.");
+            return;
+        }
+        if (_stepDepth > 0)
+        {
+            Log.Error("PhysicsWorld2D.Step was called from inside a physics call-back; skipped.");
+            return;
+        }
+        ApplyQueued();
+        _stepDepth++;
+        try
+        {
+            StepTime = fixedDeltaTime;
+            _world.Gravity = Physics2D.Gravity.ToAether();
+            PrepareBodies(fixedDeltaTime);
+            _iterations.VelocityIterations = Physics2D.VelocityIterations;
+            _iterations.PositionIterations = Physics2D.PositionIterations;
+            _iterations.TOIVelocityIterations = Settings.TOIVelocityIterations;
+            _iterations.TOIPositionIterations = Settings.TOIPositionIterations;
+            _iterations.AutoClearForces = true;
+            _world.Step(fixedDeltaTime, ref _iterations);
+            FinishBodies();
+            SweepTriggers();
+            CollectStays();
+            Dispatch();
+        }
+        finally
+        {
+            _stepDepth--;
+            ApplyQueued();
+        }
+    }
+
+    // ---- Structural changes ----
+
+    internal void Request(IPhysicsPart part)
+    {
+        if (_stepDepth == 0)
+        {
+            part.Reconcile();
+            return;
+        }
+        if (part.PhysicsQueued) return;
+        part.PhysicsQueued = true;
+        _queued.Add(part);
+    }
+
+    private void ApplyQueued()
+    {
+        // Index loop: reconciling one part may queue no more (the step is over), but stay safe if it does.
+        for (var i = 0; i < _queued.Count; i++)
+        {
+            var part = _queued[i];
+            part.PhysicsQueued = false;
+            try
+            {
+                part.Reconcile();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Physics: applying a change to {part} failed: {ex}");
+            }
+        }
+        _queued.Clear();
+    }
+
+    internal PhysicsBodyLink CreateLink(Transform transform, Rigidbody2D? rigidbody, BodyType type)
+    {
+        var body = _world.CreateBody(transform.Position.XY().ToAether(), transform.Rotation * AetherConvert.DegToRad, type);
+        var link = new PhysicsBodyLink(body, transform, rigidbody)
+        {
+            Index = _links.Count,
+            LastPosition = transform.Position.XY(),
+            LastRotation = transform.Rotation,
+        };
+        body.Tag = link;
+        _links.Add(link);
+        return link;
+    }
+
+    internal void DestroyLink(PhysicsBodyLink link)
+    {
+        // Joints go with the body in Aether; let their components know first.
+        for (var je = link.Body.JointList; je is not null; je = je.Next)
+        {
+            if (je.Joint.Tag is Joint2D joint) joint.ForgetJoint();
+        }
+        var last = _links[^1];
+        _links[link.Index] = last;
+        last.Index = link.Index;
+        _links.RemoveAt(_links.Count - 1);
+        link.Index = -1;
+        _world.Remove(link.Body);
+    }
+
+    internal void AddTrigger(Collider2D collider)
+    {
+        if (!_triggers.Contains(collider)) _triggers.Add(collider);
+    }
+
+    internal void RemoveTrigger(Collider2D collider) => _triggers.Remove(collider);
+
+    internal void AddJoint(Joint2D joint)
+    {
+        if (!_joints.Contains(joint)) _joints.Add(joint);
+    }
+
+    internal void RemoveJoint(Joint2D joint) => _joints.Remove(joint);
+
+    // A body appeared: joints that were waiting for it can now be made.
+    internal void RetryJoints()
+    {
+        for (var i = 0; i < _joints.Count; i++)
+        {
+            if (_joints[i].IsWaitingForBodies) Request(_joints[i]);
+        }
+    }
+
+    // ---- Poses ----
+
+    /// <summary>Moves a body to a pose at once, wakes it and the bodies touching it, and records the pose as written.</summary>
+    internal void Teleport(PhysicsBodyLink link, Vector2 position, float rotationDegrees)
+    {
+        var body = link.Body;
+        body.SetTransform(position.ToAether(), rotationDegrees * AetherConvert.DegToRad);
+        link.LastPosition = position;
+        link.LastRotation = rotationDegrees;
+        WakeAround(body);
+    }
+
+    // Pushes a transform moved by code into its body now rather than at the next step.
+    internal void SyncPose(PhysicsBodyLink link)
+    {
+        var position = link.Transform.Position.XY();
+        var rotation = link.Transform.Rotation;
+        if (position != link.LastPosition || rotation != link.LastRotation) Teleport(link, position, rotation);
+    }
+
+    private static void WakeAround(Body body)
+    {
+        if (body.BodyType != BodyType.Static) body.Awake = true;
+        for (var ce = body.ContactList; ce is not null; ce = ce.Next)
+        {
+            if (ce.Other.BodyType != BodyType.Static) ce.Other.Awake = true;
+        }
+    }
+
+    private void PrepareBodies(float dt)
+    {
+        for (var i = 0; i < _links.Count; i++)
+        {
+            var link = _links[i];
+            var body = link.Body;
+            if (!body.Enabled) continue;
+            var t = link.Transform;
+            var position = t.Position.XY();
+            var rotation = t.Rotation;
+            if (position != link.LastPosition || rotation != link.LastRotation) Teleport(link, position, rotation);
+            link.Rigidbody?.BeforeStep(dt);
+            if (body.BodyType == BodyType.Dynamic)
+            {
+                body.GetTransform(out link.PreviousTransform);
+                link.PreviousCentre = body.WorldCenter.ToNumerics();
+            }
+        }
+    }
+
+    private void FinishBodies()
+    {
+        for (var i = 0; i < _links.Count; i++)
+        {
+            var link = _links[i];
+            var body = link.Body;
+            if (!body.Enabled || body.BodyType == BodyType.Static) continue;
+            link.Rigidbody?.AfterStep();
+            // A sleeping body has not moved; skipping it keeps the transforms of resting bodies untouched.
+            if (body.Awake) WritePose(link);
+        }
+    }
+
+    // Writes the body's pose into its transform and remembers the transform's pose as read back, so rounding in
+    // the parent's inverse does not look like a move by code at the next step.
+    internal static void WritePose(PhysicsBodyLink link)
+    {
+        var body = link.Body;
+        var t = link.Transform;
+        var p = body.Position;
+        var rotation = body.Rotation * AetherConvert.RadToDeg;
+        var current = t.Position;
+        if (current.X != p.X || current.Y != p.Y) t.Position = new Vector3(p.X, p.Y, current.Z);
+        if (t.Rotation != rotation) t.Rotation = rotation;
+        link.LastPosition = t.Position.XY();
+        link.LastRotation = t.Rotation;
+    }
+}

@@ -1,0 +1,76 @@
+using Zarvo.Desktop.CommandLine;
+
+namespace Zarvo.Desktop.Tests.CommandLine;
+
+public sealed class CommandLineParserTests
+{
+    // What a good command line must set, in one line: the options that differ from "not given".
+    private static string Describe(CommandLineOptions o)
+    {
+        var parts = new List<string>();
+        if (o.Help) parts.Add("help");
+        if (o.Headless) parts.Add("headless");
+        if (o.Frames is { } f) parts.Add($"frames={f}");
+        if (o.Seed is { } s) parts.Add($"seed={s}");
+        if (o.DataDir is { } d) parts.Add($"data={d}");
+        if (o.ScreenshotPath is { } p) parts.Add($"shot={p}@{CommandLineParser.ScreenshotFrameOf(o)}");
+        if (o.FontPath is { } font) parts.Add($"font={font}");
+        return string.Join(' ', parts);
+    }
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("--headless", "headless")]
+    [InlineData("--headless --frames 60 --seed -7", "headless frames=60 seed=-7")]
+    [InlineData("--frames=120 --seed=42", "frames=120 seed=42")]
+    [InlineData("--data-dir /tmp/z --font /f/a.ttf", "data=/tmp/z font=/f/a.ttf")]
+    [InlineData("--frames 120 --screenshot out.png --screenshot-frame 100", "frames=120 shot=out.png@100")]
+    [InlineData("--frames 30 --screenshot out.png", "frames=30 shot=out.png@30")]
+    [InlineData("--screenshot out.png", "shot=out.png@60")]
+    [InlineData("--help", "help")]
+    // Help wins over everything else that is well formed.
+    [InlineData("--headless --screenshot a.png --help", "help headless shot=a.png@60")]
+    public void Good_command_lines_set_their_options(string line, string expected)
+    {
+        var result = CommandLineParser.Parse(Split(line));
+
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(expected, Describe(result.Options!));
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("-h", "unknown option '-h'")]
+    [InlineData("play", "unexpected argument 'play'")]
+    [InlineData("--frames", "--frames needs a value N")]
+    [InlineData("--frames --headless", "--frames needs a value N")]
+    [InlineData("--frames 0", "--frames: '0' is not a positive whole number")]
+    [InlineData("--frames -3", "--frames: '-3' is not a positive whole number")]
+    [InlineData("--frames 1.5", "--frames: '1.5' is not a positive whole number")]
+    [InlineData("--frames 99999999999", "--frames: '99999999999' is not a positive whole number")]
+    [InlineData("--seed abc", "--seed: 'abc' is not a whole number")]
+    [InlineData("--data-dir=", "--data-dir: the value is empty")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--frames 5 --frames 6", "--frames given twice")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--screenshot-frame 3", "--screenshot-frame needs --screenshot PATH")]
+    [InlineData("--frames 10 --screenshot a.png --screenshot-frame 11", "--screenshot-frame 11 comes after the last frame (10)")]
+    public void Bad_command_lines_give_one_line_errors(string line, string expected)
+    {
+        var result = CommandLineParser.Parse(Split(line));
+
+        Assert.False(result.Ok);
+        Assert.Null(result.Options);
+        Assert.StartsWith(expected, result.Error);
+        Assert.DoesNotContain('\n', result.Error!);
+    }
+
+    [Fact]
+    public void Usage_lists_every_option()
+    {
+        foreach (var name in new[] { "--headless", "--frames N", "--seed S", "--data-dir DIR", "--screenshot PATH", "--screenshot-frame N", "--font PATH", "--help" })
+            Assert.Contains(name, CommandLineParser.Usage);
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

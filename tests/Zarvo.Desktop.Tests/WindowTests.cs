@@ -1,0 +1,97 @@
+using System.Numerics;
+using Zarvo.Desktop.Demo;
+using Zarvo.Engine;
+
+namespace Zarvo.Desktop.Tests;
+
+/// <summary>The real executable: a window under the test display, and the headless and failing start-ups.</summary>
+public sealed class WindowTests
+{
+    // The demo camera shows 16 units across 960 pixels.
+    private static (int X, int Y) ToPixel(Vector2 world)
+    {
+        var perUnit = 960f / (2f * DemoScene.CameraSize);
+        return ((int)MathF.Round(270f + world.X * perUnit), (int)MathF.Round(480f - world.Y * perUnit));
+    }
+
+    private static void AssertColour(PngImage image, (int X, int Y) at, Color expected, string what)
+    {
+        var (r, g, b) = image[at.X, at.Y];
+        var (er, eg, eb) = (ToByte(expected.R), ToByte(expected.G), ToByte(expected.B));
+        var close = Math.Abs(r - er) <= 8 && Math.Abs(g - eg) <= 8 && Math.Abs(b - eb) <= 8;
+        Assert.True(close, $"{what} at {at}: expected ({er}, {eg}, {eb}), found ({r}, {g}, {b})");
+    }
+
+    private static int ToByte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    [Fact]
+    public void A_window_frame_is_saved_as_a_png_showing_the_demo_scene()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "This test opens a real window and needs an X display: run the tests under xvfb-run -a.");
+        using var temp = new TempFolder();
+        var shot = temp["shots/shot.png"];
+
+        var run = ZarvoProcess.Run(["--frames", "30", "--screenshot", shot, "--screenshot-frame", "20", "--data-dir", temp.Path]);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        Assert.Equal((540, 960), PngImage.ReadSize(shot));
+        var image = PngImage.Load(shot);
+        AssertColour(image, (10, 400), DemoScene.Background, "background");
+        AssertColour(image, ToPixel(DemoScene.RedCentre + new Vector2(-0.3f, 0f)), DemoScene.Red, "red square");
+        AssertColour(image, ToPixel(DemoScene.GreenCentre), DemoScene.Green, "green square");
+        AssertColour(image, ToPixel(DemoScene.BlueCentre + new Vector2(0.3f, 0f)), DemoScene.Blue, "blue square");
+        // Where squares overlap, the higher sorting order is on top although it was created earlier or later.
+        AssertColour(image, ToPixel(new Vector2(-0.75f, 4f)), DemoScene.Red, "red over green");
+        AssertColour(image, ToPixel(new Vector2(0.75f, 4f)), DemoScene.Blue, "blue over green");
+        AssertColour(image, ToPixel(DemoScene.StarCentre), DemoScene.StarColor, "star");
+        // The ribbon's middle stays covered however its shader waves it.
+        AssertColour(image, ToPixel(DemoScene.RibbonCentre + new Vector2(-2.25f, 0f)), DemoScene.RibbonColor, "ribbon");
+
+        var bright = 0;
+        for (var y = (int)DemoScene.TitleTop; y < DemoScene.TitleTop + DemoScene.TitleSize; y++)
+        {
+            for (var x = 60; x < 480; x++)
+            {
+                var (r, g, b) = image[x, y];
+                if (r > 200 && g > 200 && b > 200) bright++;
+            }
+        }
+        Assert.True(bright > 500, $"the title should be drawn in white; {bright} white pixels found");
+        Assert.Contains("Saved frame 20", File.ReadAllText(temp["zarvo.log"]));
+    }
+
+    [Fact]
+    public void Headless_runs_its_frames_without_a_display()
+    {
+        using var temp = new TempFolder();
+
+        var run = ZarvoProcess.Run(["--headless", "--frames", "60", "--seed", "5", "--data-dir", temp.Path], withoutDisplay: true);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        var log = File.ReadAllText(temp["zarvo.log"]);
+        Assert.Contains("Random seed 5", log);
+        Assert.Contains("Ran 60 frames headless", log);
+    }
+
+    public static TheoryData<string[], bool, int, string> FailedStarts => new()
+    {
+        { [], true, 1, "no display: DISPLAY is not set, try --headless or xvfb-run" },
+        { ["--frames", "many"], true, 2, "--frames: 'many' is not a positive whole number" },
+        { ["--fullscreen"], true, 2, "unknown option '--fullscreen'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedStarts))]
+    public void A_start_that_cannot_go_on_says_why_in_one_line(string[] args, bool withoutDisplay, int exitCode, string message)
+    {
+        using var temp = new TempFolder();
+
+        var run = ZarvoProcess.Run([.. args, "--data-dir", temp.Path], withoutDisplay);
+
+        Assert.Equal(exitCode, run.ExitCode);
+        var lines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines, l => l.Contains(message));
+        Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+    }
+}

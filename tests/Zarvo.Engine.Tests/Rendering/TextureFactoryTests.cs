@@ -1,0 +1,100 @@
+using Zarvo.Engine;
+
+namespace Zarvo.Engine.Tests.Rendering;
+
+public sealed class TextureFactoryTests
+{
+    private static readonly Color Tint = Color.FromHex("#FF8020");
+
+    private static Texture2D Make(string shape) => shape switch
+    {
+        "circle" => TextureFactory.Circle(32, Tint),
+        "glow" => TextureFactory.Circle(64, Tint, softness: 32f),
+        "ring" => TextureFactory.Ring(32, 4f, Tint),
+        "rounded" => TextureFactory.RoundedRectangle(40, 20, 8f, Tint),
+        "hard" => TextureFactory.Circle(8, Tint, softness: 0f),
+        "star" => TextureFactory.Star(64, Tint, points: 5, innerRatio: 0.45f),
+        _ => throw new ArgumentException(shape),
+    };
+
+    [Theory]
+    [InlineData("circle", 16, 16, 1f)]
+    [InlineData("circle", 0, 0, 0f)]
+    [InlineData("circle", 31, 31, 0f)]
+    [InlineData("circle", 1, 16, 1f)]
+    // A glow fades to nothing at its outline, so the square's edges never show.
+    [InlineData("glow", 32, 32, 1f)]
+    [InlineData("glow", 0, 32, 0f)]
+    [InlineData("glow", 32, 63, 0f)]
+    [InlineData("ring", 16, 16, 0f)]
+    [InlineData("ring", 8, 16, 0f)]
+    [InlineData("ring", 1, 16, 1f)]
+    [InlineData("ring", 16, 30, 1f)]
+    [InlineData("rounded", 1, 1, 0f)]
+    [InlineData("rounded", 38, 18, 0f)]
+    [InlineData("rounded", 20, 0, 1f)]
+    [InlineData("rounded", 0, 10, 1f)]
+    [InlineData("hard", 4, 4, 1f)]
+    [InlineData("hard", 0, 0, 0f)]
+    [InlineData("star", 32, 32, 1f)]
+    [InlineData("star", 32, 3, 1f)]
+    [InlineData("star", 49, 7, 0f)]
+    [InlineData("star", 0, 0, 0f)]
+    public void Shapes_cover_the_pixels_they_should(string shape, int x, int y, float alpha)
+    {
+        var pixel = Make(shape).GetPixel(x, y);
+
+        Assert.InRange(pixel.A, alpha - 0.05f, alpha + 0.05f);
+        // Uncovered pixels keep the colour too, so filtering blends towards it rather than towards black.
+        Assert.Equal(Tint.R, pixel.R, 2);
+        Assert.Equal(Tint.G, pixel.G, 2);
+        Assert.Equal(Tint.B, pixel.B, 2);
+    }
+
+    [Fact]
+    public void A_soft_edge_fades_steadily_from_the_centre_to_the_outline()
+    {
+        var glow = Make("glow");
+        var previous = 2f;
+        for (var x = 32; x < 64; x++)
+        {
+            var a = glow.GetPixel(x, 32).A;
+            Assert.True(a <= previous, $"alpha rose at x={x}");
+            previous = a;
+        }
+        Assert.InRange(glow.GetPixel(48, 32).A, 0.3f, 0.7f);
+    }
+
+    [Fact]
+    public void Solid_and_gradient_fill_rows_from_the_top()
+    {
+        var solid = TextureFactory.Solid(4, 3, Color.Red);
+        Assert.Equal((4, 3), (solid.Width, solid.Height));
+        Assert.All(Enumerable.Range(0, 12), i => Assert.Equal(Color.Red, solid.GetPixel(i % 4, i / 4)));
+
+        var gradient = TextureFactory.VerticalGradient(2, 5, Color.Red, Color.Blue);
+        Assert.Equal(Color.Red, gradient.GetPixel(1, 0));
+        Assert.Equal(Color.Blue, gradient.GetPixel(0, 4));
+        var middle = gradient.GetPixel(0, 2);
+        Assert.Equal(0.5f, middle.R, 2);
+        Assert.Equal(0.5f, middle.B, 2);
+    }
+
+    [Fact]
+    public void A_pixel_function_gets_column_and_row_with_row_zero_at_the_top()
+    {
+        var texture = TextureFactory.FromFunction(5, 4, (x, y) => Color.FromBytes((byte)x, (byte)y, 0));
+
+        Assert.Equal(Color.FromBytes(3, 1, 0), texture.GetPixel(3, 1));
+        // Rows are stored top first, four bytes a pixel.
+        Assert.Equal(2, texture.Pixels[(2 * 5 + 4) * 4 + 1]);
+        Assert.True(texture.Version > 0);
+    }
+
+    [Theory]
+    [InlineData(1, 0.5f)]
+    [InlineData(5, 0f)]
+    [InlineData(5, 1.5f)]
+    public void A_star_needs_two_points_and_an_inner_ratio_in_range(int points, float innerRatio)
+        => Assert.Throws<ArgumentOutOfRangeException>(() => TextureFactory.Star(16, Tint, points, innerRatio));
+}

@@ -1,0 +1,281 @@
+using System.Numerics;
+using Zarvo.Engine;
+using Zarvo.Game.Match;
+using Zarvo.Game.Tests.Profile;
+using Zarvo.Game.UI;
+
+namespace Zarvo.Game.Tests.Match;
+
+/// <summary>
+/// The match controller on top of the real data core (profile, catalogue, first-session rules), with a ball that
+/// the factory makes and real physics for the floor contacts. Scores are counted straight on the counter, which is
+/// what the score trigger does.
+/// </summary>
+public sealed class ZarvoGameTests : LaunchTestBase
+{
+    private const float Dt = 0.02f;
+    private static readonly Vector2 Spawn = new(0f, 3f);
+
+    private readonly ManualInput _device = new();
+    private readonly List<string> _banners = [];
+    private ZarvoGame _game = null!;
+    private ScoreCounter _counter = null!;
+    private ShotTimer _timer = null!;
+    private Animator _bannerAnimator = null!;
+    private Label _bannerLabel = null!;
+    private int _floorEvents;
+    private int _timerFinished;
+
+    private void OnFloor(ZarvoBall ball) => _floorEvents++;
+
+    private void OnTimerFinished() => _timerFinished++;
+
+    public override void Dispose()
+    {
+        ZarvoBall.OnBallTouchFloor -= OnFloor;
+        ShotTimer.OnTimerFinished -= OnTimerFinished;
+        base.Dispose();
+    }
+
+    private ZarvoBall Ball => _game.Ball ?? throw new InvalidOperationException("no ball");
+
+    private void Build(int[]? points = null, bool quickMode = false, AnimationCurve? durations = null, bool start = true)
+    {
+        Launch(groups: quickMode ? OnlyGroupA() : OnlyGroupB());
+        Physics2D.Reset();
+        ZarvoBallDirection.Direction = Direction.RightToLeft;
+        ZarvoBasketManager.ActiveSide = Side.None;
+        Scene.InputBackend = _device;
+        using (Scene.BeginLoad())
+        {
+            new GameObject("Input").AddComponent<PlayerInput>();
+            new GameObject("Direction").AddComponent<ZarvoBallDirection>();
+            _counter = new GameObject("Score").AddComponent<ScoreCounter>();
+            if (points is not null) _counter.scoreForCombo = points;
+            _timer = new GameObject("Timer").AddComponent<ShotTimer>();
+            _timer.durationOverTrialsCount = durations ?? AnimationCurve.Constant(0, 10, 1f);
+            var banner = new GameObject("Banner");
+            _bannerLabel = banner.AddComponent<Label>();
+            _bannerAnimator = ScoringTests.BannerAnimator(banner);
+            var notifications = banner.AddComponent<NotificationManager>();
+            notifications.label = _bannerLabel;
+            notifications.animator = _bannerAnimator;
+            notifications.timeForInterruption = 0f;
+            MatchTestBase.Floor(0f);
+
+            var template = GameObject.CreateTemplate("Ball");
+            MatchTestBase.BallObject(template, speed: 0f, angle: 20f, spin: 360f, gravityScale: 1f);
+            var spawn = new GameObject("Spawn");
+            spawn.Transform.Position = new Vector3(Spawn, 0f);
+            var factory = new GameObject("Factory").AddComponent<BallFactory>();
+            factory.BallTemplate = template.GetComponent<ZarvoBall>();
+            factory.SpawnPoint = spawn.Transform;
+
+            _game = new GameObject("Game").AddComponent<ZarvoGame>();
+        }
+        ZarvoBall.OnBallTouchFloor += OnFloor;
+        ShotTimer.OnTimerFinished += OnTimerFinished;
+        if (start) _game.StartGame();
+        Run(1);
+    }
+
+    private void Run(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Scene.Frame(Dt);
+            if (_bannerAnimator.GetBool("show")) _banners.Add(_bannerLabel.Text);
+            _bannerAnimator.ResetTrigger("show");
+        }
+    }
+
+    private IEnumerable<string> GameBanners => _banners.Where(b => !b.StartsWith("PERFECT", StringComparison.Ordinal));
+
+    // S: a score; T: the running countdown runs out with the ball in the air; F: the ball lands and lies on the floor.
+    private void Do(char step)
+    {
+        switch (step)
+        {
+            case 'S':
+                MatchTestBase.Place(Ball, new Vector2(0, 30));
+                _counter.OnBallScore(Ball);
+                Run(2);
+                break;
+            case 'T':
+                MatchTestBase.Place(Ball, new Vector2(0, 30));
+                var before = _timerFinished;
+                for (var i = 0; i < 200 && _timerFinished == before; i++) Run(1);
+                Assert.Equal(before + 1, _timerFinished);
+                Run(2);
+                break;
+            case 'F':
+                MatchTestBase.Place(Ball, new Vector2(0, MatchTestBase.BallRadius + 0.05f));
+                Run(15);
+                break;
+        }
+    }
+
+    public static TheoryData<string, ZarvoGame.State, string[], bool> Scripts => new()
+    {
+        { "", ZarvoGame.State.WaitForFirstScore, [], true },
+        { "FFF", ZarvoGame.State.WaitForFirstScore, [], true },
+        { "S", ZarvoGame.State.Gameplay, [], true },
+        { "SFSF", ZarvoGame.State.Gameplay, [], true },
+        { "ST", ZarvoGame.State.TimerFinished, ["TIME IS OUT"], false },
+        { "STS", ZarvoGame.State.Gameplay, ["TIME IS OUT", "!!! BUZZER BEATER !!!"], true },
+        { "STF", ZarvoGame.State.Defeated, ["TIME IS OUT"], false },
+        { "STFS", ZarvoGame.State.Defeated, ["TIME IS OUT"], false },
+        { "STSSTF", ZarvoGame.State.Defeated, ["TIME IS OUT", "!!! BUZZER BEATER !!!", "TIME IS OUT"], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void The_match_states_follow_scores_time_outs_and_floor_contacts(string script, ZarvoGame.State expected, string[] banners, bool input)
+    {
+        Build();
+        var counted = 0;
+        foreach (var step in script)
+        {
+            if (step == 'S' && _game.CurrentState != ZarvoGame.State.Defeated) counted++;
+            Do(step);
+        }
+
+        Assert.Equal(expected, _game.CurrentState);
+        Assert.Equal(banners, GameBanners);
+        Assert.Equal(input, Ball.InputEnabled);
+        // Every counted score flips the direction and starts the next trial's countdown; ignored ones do nothing.
+        Assert.Equal(counted % 2 == 0 ? Direction.LeftToRight : Direction.RightToLeft, ZarvoBallDirection.Direction);
+        if (counted == 0) Assert.Equal(1f, ShotTimer.NormalizedTime);
+    }
+
+    [Fact]
+    public void Starting_sets_the_field_up_with_a_new_ball_that_replaces_the_old_one()
+    {
+        Build(start: false);
+        Assert.Equal(ZarvoGame.State.Initial, _game.CurrentState);
+        Assert.Null(_game.Ball);
+
+        _game.StartGame();
+        var first = Ball;
+        Assert.Equal(new Vector3(Spawn, 0f), first.Transform.Position);
+        Assert.Equal(Direction.LeftToRight, ZarvoBallDirection.Direction);
+        Assert.Equal(Side.Right, ZarvoBasketManager.ActiveSide);
+        Assert.Equal(ZarvoGame.State.WaitForFirstScore, _game.CurrentState);
+        Run(1);
+        Do('S');
+        Do('S');
+        Assert.Equal(2, ScoreCounter.ComboCount);
+
+        _game.StartGame();
+        var second = Ball;
+        Assert.NotSame(first, second);
+        Assert.True(first.IsAlive(), "the old ball goes at the end of the frame");
+        Run(1);
+        Assert.False(first.IsAlive());
+        Assert.Equal(0, ScoreCounter.Score);
+        Assert.Equal(0, ScoreCounter.ComboCount);
+        Assert.Equal(1f, ShotTimer.NormalizedTime);
+        Assert.Equal(ZarvoGame.State.WaitForFirstScore, _game.CurrentState);
+        Assert.Empty(Log.Errors);
+    }
+
+    public static TheoryData<int, bool, bool> Thresholds => new()
+    {
+        { 9, false, false },
+        { 10, false, true },
+        { 25, false, true },
+        { 10, true, false }, // no continue in the quick first-session mode
+    };
+
+    [Theory]
+    [MemberData(nameof(Thresholds))]
+    public void A_floor_contact_after_the_time_out_offers_a_continue_only_from_the_threshold_on(int points, bool quickMode, bool offered)
+    {
+        Build(points: [points], quickMode: quickMode);
+        Do('S');
+        Do('T');
+        Do('F');
+
+        Assert.Equal(points, ScoreCounter.Score);
+        Assert.Equal(offered ? ZarvoGame.State.TimerFinished : ZarvoGame.State.Defeated, _game.CurrentState);
+        Assert.Equal(offered, !Ball.Body!.Simulated);
+        if (!offered) return;
+
+        // The frozen ball raises no more floor events, so the offer is made once.
+        var events = _floorEvents;
+        Do('F');
+        Assert.Equal(events, _floorEvents);
+        Assert.Equal(ZarvoGame.State.TimerFinished, _game.CurrentState);
+    }
+
+    [Fact]
+    public void An_accepted_continue_loads_the_next_trial_waits_for_a_score_and_is_offered_once_per_match()
+    {
+        // Trial k lasts 1 - 0.05 k seconds.
+        Build(points: [10], durations: AnimationCurve.Linear(0, 1f, 10, 0.5f));
+        Do('S'); // trial 1 starts
+        Do('T');
+        Do('F');
+        Assert.Equal(ZarvoGame.State.TimerFinished, _game.CurrentState);
+
+        _game.OnContinueDialogExit(true);
+        Assert.Equal(ZarvoGame.State.WaitForFirstScore, _game.CurrentState);
+        Assert.True(Ball.InputEnabled);
+        Assert.True(Ball.Body!.Simulated);
+        Assert.Equal(0.9f, ShotTimer.Time, 4);
+        Do('F');
+        Assert.Equal(ZarvoGame.State.WaitForFirstScore, _game.CurrentState);
+        Assert.Equal(0.9f, ShotTimer.Time, 4);
+
+        Do('S');
+        Assert.Equal(ZarvoGame.State.Gameplay, _game.CurrentState);
+        Assert.InRange(ShotTimer.Time, 0.8f, 0.85f - 0.01f);
+
+        Do('T');
+        Do('F');
+        Assert.Equal(ZarvoGame.State.Defeated, _game.CurrentState);
+        Assert.True(Ball.Body.Simulated);
+
+        // A new match offers it again.
+        _game.StartGame();
+        Run(1);
+        Do('S');
+        Do('T');
+        Do('F');
+        Assert.Equal(ZarvoGame.State.TimerFinished, _game.CurrentState);
+    }
+
+    [Fact]
+    public void A_declined_continue_loses_the_match()
+    {
+        Build(points: [10]);
+        Do('S');
+        Do('T');
+        Do('F');
+        _game.OnContinueDialogExit(false);
+        Assert.Equal(ZarvoGame.State.Defeated, _game.CurrentState);
+        Assert.True(Ball.Body!.Simulated);
+        Assert.False(Ball.InputEnabled);
+    }
+
+    [Fact]
+    public void Cleanup_clears_the_field_and_a_timer_left_running_still_ends_cleanly()
+    {
+        Build();
+        Do('S');
+        var ball = Ball;
+        _game.Cleanup();
+        Run(1);
+        Assert.False(ball.IsAlive());
+        Assert.Null(_game.Ball);
+        Assert.Equal(ZarvoGame.State.Initial, _game.CurrentState);
+        Assert.Equal(Side.None, ZarvoBasketManager.ActiveSide);
+
+        var before = _timerFinished;
+        Run(80);
+        Assert.Equal(before + 1, _timerFinished);
+        Assert.Equal(ZarvoGame.State.TimerFinished, _game.CurrentState);
+        Assert.Equal(["TIME IS OUT"], GameBanners);
+        Assert.Empty(Log.Errors);
+    }
+}
