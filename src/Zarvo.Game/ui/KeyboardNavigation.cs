@@ -23,7 +23,7 @@ public sealed class KeyboardNavigation : Behaviour
     /// <summary>Pressed by Escape; nothing when not set.</summary>
     public Button? backButton;
 
-    private static readonly List<KeyboardNavigation> Enabled = [];
+    private static readonly List<KeyboardNavigation> WithKeys = [];
     private static bool _keyboardInUse;
 
     [NonSerialized] private int _focused = -1;
@@ -33,12 +33,12 @@ public sealed class KeyboardNavigation : Behaviour
     public Button? Focused => IsUsable(_focused) ? buttons[_focused] : null;
 
     /// <summary>Whether this navigator has the keys.</summary>
-    public bool HasKeys => Enabled.Count > 0 && ReferenceEquals(Enabled[^1], this);
+    public bool HasKeys => WithKeys.Count > 0 && ReferenceEquals(WithKeys[^1], this);
 
     protected override void OnEnable()
     {
-        Enabled.Remove(this);
-        Enabled.Add(this);
+        WithKeys.Remove(this);
+        WithKeys.Add(this);
         _enabledFrame = Time.FrameCount;
         _focused = Array.IndexOf(buttons, defaultButton);
         if (!IsUsable(_focused)) _focused = Step(-1, 1);
@@ -47,7 +47,7 @@ public sealed class KeyboardNavigation : Behaviour
 
     protected override void OnDisable()
     {
-        Enabled.Remove(this);
+        WithKeys.Remove(this);
         _focused = -1;
         ShowMarks();
     }
