@@ -30,9 +30,9 @@ public static partial class ScreensBuilder
         var retry = Button("RetryButton", c, Bottom, new Vector2(0f, 142f), new Vector2(360f, 104f),
             UiPalette.Orange, "PLAY AGAIN", UiArt.RetryIcon(56), 40f);
         Animate(retry.Button.GameObject, ScreensAnimations.Pulse(), AnimatorUpdateMode.UnscaledTime);
-        var home = Button("HomeButton", c, Bottom, new Vector2(-110f, 34f), new Vector2(140f, 84f),
+        var home = Button("HomeButton", c, Bottom, new Vector2(-122f, 34f), new Vector2(132f, 84f),
             UiPalette.PanelEdge, null, UiArt.HomeIcon(52));
-        var customize = Button("CustomizeButton", c, Bottom, new Vector2(70f, 34f), new Vector2(220f, 84f),
+        var customize = Button("CustomizeButton", c, Bottom, new Vector2(76f, 34f), new Vector2(224f, 84f),
             UiPalette.Teal, "BALLS", UiArt.BallIcon(48), 32f);
 
         var rate = Button("RateUsButton", root.Transform, Bottom, new Vector2(0f, 96f), new Vector2(360f, 92f),

@@ -71,6 +71,8 @@ public sealed class ContinueDialog : DialogBehaviour
         {
             var ball = ContentDatabase.instance?.GetContentById<BallContent>(PlayerProfile.SelectedBall);
             ballImage.Sprite = ball?.Icon;
+            // A plain square would stand for a ball that cannot be found.
+            ballImage.Enabled = ballImage.Sprite is not null;
         }
         ShowProgress();
     }
