@@ -30,7 +30,14 @@ public sealed class KeyboardNavigation : Behaviour
     [NonSerialized] private int _enabledFrame = -1;
 
     /// <summary>The focused button, or null when none of the buttons can be used.</summary>
-    public Button? Focused => IsUsable(_focused) ? buttons[_focused] : null;
+    public Button? Focused
+    {
+        get
+        {
+            if (IsActiveAndEnabled) EnsureFocus();
+            return IsUsable(_focused) ? buttons[_focused] : null;
+        }
+    }
 
     /// <summary>Whether this navigator has the keys.</summary>
     public bool HasKeys => WithKeys.Count > 0 && ReferenceEquals(WithKeys[^1], this);
@@ -40,8 +47,8 @@ public sealed class KeyboardNavigation : Behaviour
         WithKeys.Remove(this);
         WithKeys.Add(this);
         _enabledFrame = Time.FrameCount;
-        _focused = Array.IndexOf(buttons, defaultButton);
-        if (!IsUsable(_focused)) _focused = Step(-1, 1);
+        // The buttons may come up later in the same activation; the focus is settled in the first update.
+        _focused = -1;
         ShowMarks();
     }
 
@@ -54,9 +61,10 @@ public sealed class KeyboardNavigation : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetMouseButtonDown(0)) _keyboardInUse = false;
+        // The desktop host turns Space and Enter into a left press too; only a real click leaves keyboard mode.
+        if (Input.GetMouseButtonDown(0) && !Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Enter)) _keyboardInUse = false;
+        EnsureFocus();
         if (!HasKeys || Time.FrameCount == _enabledFrame) return;
-        if (!IsUsable(_focused)) _focused = Step(_focused, 1);
 
         if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.Tab)) Move(1);
         else if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Up)) Move(-1);
@@ -65,6 +73,14 @@ public sealed class KeyboardNavigation : Behaviour
     }
 
     protected override void LateUpdate() => ShowMarks();
+
+    // Keeps the focus on a usable button: the default one first, else the next one along.
+    private void EnsureFocus()
+    {
+        if (IsUsable(_focused)) return;
+        var preferred = Array.IndexOf(buttons, defaultButton);
+        _focused = _focused < 0 && IsUsable(preferred) ? preferred : Step(_focused, 1);
+    }
 
     private void Move(int direction)
     {
@@ -79,6 +95,8 @@ public sealed class KeyboardNavigation : Behaviour
     private void Press(Button? button)
     {
         if (!button.IsAlive() || !button.Interactable || !button.IsActiveAndEnabled) return;
+        // On the desktop the same key is also a click at the mouse: a button under the mouse takes that one.
+        if (Input.MousePresent && ButtonUnderMouse() is not null) return;
         _keyboardInUse = true;
         button.OnClick.Invoke();
     }
@@ -97,6 +115,16 @@ public sealed class KeyboardNavigation : Behaviour
 
     private bool IsUsable(int i)
         => i >= 0 && i < buttons.Length && buttons[i].IsAlive() && buttons[i].Interactable && buttons[i].IsActiveAndEnabled;
+
+    private static Button? ButtonUnderMouse()
+    {
+        var hit = EventSystem.Current?.Raycast(Input.MousePosition);
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Button>() is { IsActiveAndEnabled: true, Interactable: true } button) return button;
+        }
+        return null;
+    }
 
     private bool IsMarkShown() => _keyboardInUse && HasKeys && IsUsable(_focused);
 
