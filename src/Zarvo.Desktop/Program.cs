@@ -20,6 +20,6 @@ internal static class Program
             Console.Out.Write(CommandLineParser.Usage);
             return ExitCodes.Ok;
         }
-        return new GameHost(options, DemoScene.Build).Run();
+        return new GameHost(options, () => DemoScene.Build(new DesktopPlatformServices())).Run();
     }
 }

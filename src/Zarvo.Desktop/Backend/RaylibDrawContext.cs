@@ -281,7 +281,7 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         {
             fixed (byte* p = texture.Pixels)
             {
-                var image = new Image
+                var image = new Raylib_cs.Image
                 {
                     Data = p,
                     Width = texture.Width,

@@ -65,7 +65,8 @@ internal sealed class RaylibWindow : IDisposable
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
-        bool focused = IsWindowFocused();
+        // The host has told the scene it starts focused; a window that is not gets told on the first frame.
+        bool focused = true;
         bool minimised = IsWindowMinimized();
         var frames = 0;
         while (!WindowShouldClose() && !Application.QuitRequested && (frameLimit is null || frames < frameLimit))

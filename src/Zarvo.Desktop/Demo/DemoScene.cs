@@ -1,12 +1,14 @@
 using System.Numerics;
 using Zarvo.Engine;
+using Zarvo.Game.Authoring;
+using Zarvo.Game.Platform;
 
 namespace Zarvo.Desktop.Demo;
 
 /// <summary>
 /// The scene shown until the game's own exists: overlapping sprites in sorting order, a spinning star, a
-/// ribbon waved by its shader, a particle fountain and text. Each part is built by its own method, so more
-/// can be added in the same way.
+/// ribbon waved by its shader, a particle fountain, text, bouncing balls, a swinging chain and a button that
+/// kicks the balls. Each part is built by its own method.
 /// </summary>
 internal static class DemoScene
 {
@@ -34,17 +36,22 @@ internal static class DemoScene
     public const float TitleTop = 40f;
     public const float TitleSize = 80f;
 
-    public static Scene Build()
+    public static Scene Build(IPlatformServices platform)
     {
         var scene = new Scene("Demo");
         using (scene.BeginLoad())
         {
+            // The game's data core runs under the demo too: profile, launches, content and analytics.
+            DataCoreBuilder.Build(platform);
             AddCamera();
             AddSquares();
             AddStar();
             AddRibbon();
             AddFountain();
             AddCaptions();
+            var balls = DemoPhysics.AddBouncingBalls();
+            DemoPhysics.AddChain();
+            DemoUi.Add(balls);
         }
         return scene;
     }

@@ -11,6 +11,7 @@ namespace Zarvo.Desktop.Hosting;
 internal sealed class GameHost
 {
     public const string LogFileName = "zarvo.log";
+    public const string PreferencesFileName = "prefs.txt";
     public const int FontBaseSize = 96;
 
     private readonly CommandLineOptions _options;
@@ -46,8 +47,8 @@ internal sealed class GameHost
             Application.DataPath = dataPath;
             Log.Info($"Zarvo {Application.Version}, data folder {dataPath}");
 
-            // The preferences store and the other services that keep files open here, in Application.DataPath,
-            // before the scene that reads them is built.
+            // Before the scene that reads it is built; a damaged file is kept aside and reported by the store.
+            PreferencesStore.Current = PreferencesStore.Open(Path.Combine(dataPath, PreferencesFileName));
 
             var seed = _options.Seed ?? Environment.TickCount;
             GameRandom.InitState(seed);
@@ -81,6 +82,7 @@ internal sealed class GameHost
         var scene = _buildScene();
         try
         {
+            scene.NotifyFocus(true);
             var frames = HeadlessHost.Run(scene, _options.Frames ?? CommandLineParser.DefaultHeadlessFrames);
             Log.Info($"Ran {frames} frames headless");
             scene.NotifyQuit();
@@ -115,6 +117,8 @@ internal sealed class GameHost
         {
             scene.InputBackend = new RaylibInput();
             scene.Renderer = renderer;
+            // The window opens with the focus; the loop reports every change from here on.
+            scene.NotifyFocus(true);
             window.Run(scene, _options.Frames);
             scene.NotifyQuit();
         }

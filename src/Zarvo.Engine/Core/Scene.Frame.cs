@@ -150,36 +150,34 @@ public sealed partial class Scene
     public void NotifyFocus(bool hasFocus)
     {
         Application.SetFocus(hasFocus);
-        var n = _appEvents.BeginPass();
-        try
-        {
-            for (var i = 0; i < n; i++)
-            {
-                var b = _appEvents[i];
-                if (b is null || (b.Callbacks & CallbackMask.OnApplicationFocus) == 0) continue;
-                try { b.CallFocus(hasFocus); }
-                catch (Exception ex) { Log.Error($"{b.GetType().Name}.OnApplicationFocus threw: {ex}"); }
-            }
-        }
-        finally
-        {
-            _appEvents.EndPass();
-        }
+        NotifyApplicationListeners(CallbackMask.OnApplicationFocus, hasFocus);
     }
 
     /// <summary>The host reports that the application was paused (minimised) or resumed.</summary>
     public void NotifyPause(bool paused)
     {
         Application.SetPaused(paused);
+        NotifyApplicationListeners(CallbackMask.OnApplicationPause, paused);
+    }
+
+    private void NotifyApplicationListeners(CallbackMask which, bool value)
+    {
         var n = _appEvents.BeginPass();
         try
         {
             for (var i = 0; i < n; i++)
             {
                 var b = _appEvents[i];
-                if (b is null || (b.Callbacks & CallbackMask.OnApplicationPause) == 0) continue;
-                try { b.CallPause(paused); }
-                catch (Exception ex) { Log.Error($"{b.GetType().Name}.OnApplicationPause threw: {ex}"); }
+                if (b is null || (b.Callbacks & which) == 0) continue;
+                try
+                {
+                    if (which == CallbackMask.OnApplicationFocus) b.CallFocus(value);
+                    else b.CallPause(value);
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"{b.GetType().Name}.{which} threw: {ex}");
+                }
             }
         }
         finally

@@ -54,6 +54,8 @@ public sealed class LastSecondsEffect : SingletonBehaviour<LastSecondsEffect>
     {
         _timeScale.Desired = 1f;
         _timeScale.Current = 1f;
+        // Settles the old target too, so the next step does not ramp from it and dip below 1.
+        _timeScale.Apply(0f);
         Time.TimeScale = 1f;
     }
 

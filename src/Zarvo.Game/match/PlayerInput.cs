@@ -14,6 +14,9 @@ public sealed class PlayerInput : SingletonBehaviour<PlayerInput>
 {
     private const int PrimaryButton = 0;
 
+    /// <summary>Screen areas authored with the input; no press is refused because of them.</summary>
+    public RectTransform[] transformsToAvoid = [];
+
     [NonSerialized] private bool _isProcessed;
     [NonSerialized] private bool _isPointerDown;
 

@@ -18,7 +18,8 @@ public sealed class ScoreCounter : SingletonBehaviour<ScoreCounter>
     [NonSerialized] private int _score;
     [NonSerialized] private int _comboCount;
 
-    // Banner texts by combo count, made the first time each count is reached.
+    // Banner texts by combo count: the usual ones made at creation, longer combos the first time they are reached.
+    private const int PrebuiltPerfectTexts = 100;
     private const int CachedPerfectTexts = 1000;
     private static readonly List<string?> _perfectTexts = [];
 
@@ -35,6 +36,7 @@ public sealed class ScoreCounter : SingletonBehaviour<ScoreCounter>
     {
         _score = 0;
         _comboCount = 0;
+        for (var i = 0; i < PrebuiltPerfectTexts; i++) PerfectText(i);
     }
 
     public void ResetScore()

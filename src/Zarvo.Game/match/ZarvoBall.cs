@@ -131,11 +131,8 @@ public sealed class ZarvoBall : Behaviour
     public void Init(BallContent content)
     {
         if (_sprite.IsAlive()) _sprite.Sprite = content.Icon;
-        if (content.VfxSet is { } vfxSet)
-        {
-            _throwVfx?.Init(vfxSet);
-            _comboVfx?.Init(vfxSet);
-        }
+        if (_throwVfx.IsAlive()) _throwVfx.Init(content.VfxSet);
+        if (_comboVfx.IsAlive()) _comboVfx.Init(content.VfxSet);
     }
 
     /// <summary>Takes the ball out of the simulation: it neither moves nor touches anything until <see cref="Unfreeze"/>.</summary>

@@ -165,6 +165,36 @@ public sealed class BallTests : MatchTestBase
     }
 
     [Fact]
+    public void A_wrap_turns_the_trails_off_for_one_frame_update()
+    {
+        ZarvoBall ball;
+        ParticleSystem trail, spark;
+        using (Scene.BeginLoad())
+        {
+            new GameObject("Input").AddComponent<PlayerInput>();
+            var go = new GameObject("Ball");
+            go.Transform.Position = new Vector3(3.4f, 2f, 0f);
+            ball = BallObject(go, 0f, 0f, 0f, gravityScale: 0f);
+            trail = go.AddComponent<ParticleSystem>();
+            var child = new GameObject("Spark", go.Transform);
+            spark = child.AddComponent<ParticleSystem>();
+            child.SetActive(false); // inactive effects are switched too
+        }
+        Steps(1);
+        ball.Body!.Velocity = new Vector2(6f, 0f);
+
+        var emitting = new List<(bool Trail, bool Spark)>();
+        for (var i = 0; i < 5; i++)
+        {
+            Steps(1);
+            emitting.Add((trail.EmissionEnabled, spark.EmissionEnabled));
+        }
+        // x passes 3.5 in the first frame's step and wraps in the second frame's step.
+        Assert.Equal([(true, true), (false, false), (true, true), (true, true), (true, true)], emitting);
+        Assert.True(ball.Transform.Position.X < 0f);
+    }
+
+    [Fact]
     public void A_ball_on_the_floor_reports_every_step_until_it_is_frozen()
     {
         var floorEvents = 0;
@@ -182,6 +212,7 @@ public sealed class BallTests : MatchTestBase
             Assert.Equal(25, floorEvents);
 
             ball.Freeze();
+            floorEvents = 0;
             var resting = ball.Transform.Position;
             Steps(25);
             Assert.Equal(0, floorEvents);
@@ -191,6 +222,7 @@ public sealed class BallTests : MatchTestBase
             Assert.Equal(resting, ball.Transform.Position);
 
             ball.Unfreeze();
+            floorEvents = 0;
             Steps(10);
             Assert.Equal(10, floorEvents);
         }

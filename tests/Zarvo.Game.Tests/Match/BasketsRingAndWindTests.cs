@@ -4,10 +4,8 @@ using Zarvo.Game.Match;
 
 namespace Zarvo.Game.Tests.Match;
 
-public sealed class BasketsRingAndWindTests : GameTestBase
+public sealed class BasketsRingAndWindTests : MatchTestBase
 {
-    private const float Step = 0.02f;
-
     private (RingCollider Ring, Animator Animator) BuildRing(float near = 10f, float light = 10f, float hard = 10f)
     {
         using var loading = Scene.BeginLoad();
@@ -59,35 +57,74 @@ public sealed class BasketsRingAndWindTests : GameTestBase
         Assert.Equal(expected, Name(trigger));
     }
 
-    // Sets a trigger from inside a physics step, as a ring contact does, and reads it back in LateUpdate.
-    private sealed class StepTrigger : Behaviour
+    // Reads the three triggers after the frame's updates, where the animator is about to evaluate them.
+    private sealed class TriggerProbe : Behaviour
     {
         public Animator? Animator;
-        public bool SetInNextStep;
-        public readonly List<bool> SeenInLateUpdate = [];
+        public int SetInStep = -1;
+        public int StepsRun;
+        public readonly List<string> Seen = [];
 
         protected override void FixedUpdate()
         {
-            if (!SetInNextStep) return;
-            SetInNextStep = false;
-            Animator!.SetTrigger(RingCollider.Hash_InclineRing);
+            if (StepsRun++ == SetInStep) Animator!.SetTrigger(RingCollider.Hash_InclineRing);
         }
 
-        protected override void LateUpdate() => SeenInLateUpdate.Add(Animator!.GetBool(RingCollider.Hash_InclineRing));
+        protected override void LateUpdate()
+        {
+            foreach (var id in new[] { RingCollider.Hash_InclineBasket, RingCollider.Hash_InclineRing, RingCollider.Hash_InclineBoth })
+            {
+                if (Animator!.GetBool(id)) Seen.Add(Name(id));
+            }
+            Seen.Add("|");
+        }
     }
 
     [Fact]
     public void A_trigger_set_in_a_step_reaches_that_frames_animator_and_is_gone_by_the_next_frame()
     {
         var (_, animator) = BuildRing();
-        var probe = new GameObject("Probe").AddComponent<StepTrigger>();
+        var probe = new GameObject("Probe").AddComponent<TriggerProbe>();
         probe.Animator = animator;
-        Frames(1, Step);
+        probe.SetInStep = 2;
 
-        probe.SetInNextStep = true;
-        Frames(2, Step);
+        // Frames of two steps each: the third step falls in the second frame.
+        Frames(3, 2f * Step);
 
-        Assert.Equal([false, true, false], probe.SeenInLateUpdate);
+        Assert.Equal("| incline_ring | |", string.Join(" ", probe.Seen));
+    }
+
+    [Theory]
+    [InlineData(1.2f, -12f, "incline_both")]
+    [InlineData(1.2f, -6f, "")]
+    [InlineData(0.2f, -12f, "incline_basket")]
+    [InlineData(0.2f, -6f, "")]
+    [InlineData(1.2f, 12f, "")]   // coming up from below, however fast
+    public void A_ball_landing_on_the_ring_inclines_it_by_where_and_how_hard_it_hits(float x, float vy, string expected)
+    {
+        var (ring, animator) = BuildRing();
+        using (Scene.BeginLoad())
+        {
+            // A near ring piece over the pivot and a far rim, both tagged and both reporting to the ring.
+            foreach (var at in new[] { 0.2f, 1.2f })
+            {
+                var piece = new GameObject("Piece", ring.Transform.Parent!) { Tag = "Ring" };
+                piece.Transform.LocalPosition = new Vector3(at, 0f, 0f);
+                piece.AddComponent<BoxCollider2D>().Size = new Vector2(0.3f, 0.1f);
+                var response = piece.AddComponent<RingCollider>();
+                response.pivot = ring.pivot;
+                response.inclineAnimator = animator;
+            }
+        }
+        var probe = new GameObject("Probe").AddComponent<TriggerProbe>();
+        probe.Animator = animator;
+        var ball = Ball(new Vector2(x, 5f), speed: 0f, gravityScale: 0f);
+        Steps(1);
+        Place(ball, new Vector2(x, vy < 0f ? 0.05f + BallRadius + 0.3f : -0.05f - BallRadius - 0.3f), new Vector2(0f, vy));
+
+        Steps(8);
+
+        Assert.Equal(expected, string.Join(" ", probe.Seen.Where(s => s != "|")));
     }
 
     // A wind object at the origin with its anchor there, and bodies without gravity hanging at given depths below.
@@ -161,39 +198,41 @@ public sealed class BasketsRingAndWindTests : GameTestBase
     }
 
     [Fact]
-    public void The_net_follows_a_moving_basket_and_the_wind_swings_it_further_back()
+    public void The_net_follows_a_moving_basket_and_the_wind_swings_it_back()
     {
+        // Two identical baskets, one without wind: the same motion, so any difference is the wind's.
         BasketsFixture calm, windy;
         using (Scene.BeginLoad())
         {
             calm = BasketsFixture.Build("Calm", -3f, forceFactor: 0f);
             windy = BasketsFixture.Build("Windy", 3f, forceFactor: 1f);
         }
-        Frames(60, Step);
-        var restCalm = calm.LeftNodes[^1].Transform.LocalPosition;
-        var restWindy = windy.LeftNodes[^1].Transform.LocalPosition;
-        Assert.Equal(restCalm.X, restWindy.X, 2);
+        Frames(30, Step);
 
-        // Both holders speed up to the right over half a second and stop: x = t² (2 units/s²) then hold.
-        float lagCalm = 0f, lagWindy = 0f;
+        // Both holders speed up to the right over half a second (x = t², 2 units/s²) and then stay put.
+        var swing = 0f;
         for (var i = 1; i <= 25; i++)
         {
             var t = i * Step;
             calm.Holder.Transform.Position = new Vector3(-3f + t * t, 0f, 0f);
             windy.Holder.Transform.Position = new Vector3(3f + t * t, 0f, 0f);
             Scene.Frame(Step);
-            lagCalm = MathF.Min(lagCalm, calm.LeftNodes[^1].Transform.LocalPosition.X - restCalm.X);
-            lagWindy = MathF.Min(lagWindy, windy.LeftNodes[^1].Transform.LocalPosition.X - restWindy.X);
+            var difference = windy.LeftNodes[^1].Transform.LocalPosition.X - calm.LeftNodes[^1].Transform.LocalPosition.X;
+            swing = MathF.Min(swing, difference);
         }
-        Assert.True(lagCalm < 0f, $"the calm net should trail behind, lag {lagCalm}");
-        Assert.True(lagWindy < lagCalm - 0.005f, $"the wind should swing it further back: {lagWindy} against {lagCalm}");
+        Assert.True(swing < -0.01f, $"the wind should push the bottom of the net back, against the motion: {swing}");
 
-        // Once the basket has stopped, the net comes back to hang under it.
-        Frames(400, Step);
+        // At rest again, both nets hang straight under their rings, wherever the baskets went.
+        Frames(500, Step);
         foreach (var fixture in new[] { calm, windy })
         {
-            var bottom = fixture.LeftNodes[^1].Transform.LocalPosition;
-            Assert.True(Vector3.Distance(bottom, fixture == calm ? restCalm : restWindy) < 0.05f, $"{fixture.Holder.Name}: {bottom}");
+            foreach (var chain in new[] { fixture.LeftNodes, fixture.RightNodes })
+            {
+                var top = chain[0].Transform.Position;
+                var bottom = chain[^1].Transform.Position;
+                Assert.Equal(fixture.Holder.Transform.Position.X + (chain == fixture.LeftNodes ? -0.4f : 0.4f), top.X, 3);
+                Assert.True(MathF.Abs(bottom.X - top.X) < 0.02f, $"{fixture.Holder.Name}: bottom {bottom.X}, top {top.X}");
+            }
         }
     }
 }

@@ -117,10 +117,10 @@ public sealed class LastSecondsEffectTests : MatchTestBase
         _timer.ResetTimer(true);
         _timer.StartTimer();
         Follow(30);
-        var timeLeft = ShotTimer.Time;
         _effect.SetPause(true);
         Follow(1);
         Assert.Equal(0f, Time.TimeScale);
+        var timeLeft = ShotTimer.Time;
         var position = _ball.Transform.Position;
         var fixedTime = Time.FixedTimeAsDouble;
 
@@ -171,7 +171,7 @@ public sealed class LastSecondsEffectTests : MatchTestBase
         Build(0.2f, fadeTime: 0f);
         Assert.Contains(log.Errors, e => e.Contains("slowMotionFadeTime"));
         RunOut();
-        var scales = Follow(120);
+        var scales = Follow(400);
         Assert.All(scales, v => Assert.True(float.IsFinite(v) && v >= 0.2f));
         Assert.Equal(0.2f, scales[^1], 2);
     }

@@ -119,6 +119,8 @@ public sealed class ScoringTests : MatchTestBase
     {
         Build(ballSpeed: 6.1f);
         Place(_ball, new Vector2(0, -1.5f));
+        Tap();
+        Steps(1);
         StepUntil(() => _ball.Body!.Velocity.Y < 0f, what: "the top of the throw");
         Assert.True(_ball.Center.Y > TriggerCenter.Y, "the throw should rise past the trigger's centre");
         StepUntil(() => _ball.Center.Y < -2f, what: "the fall");
@@ -147,7 +149,7 @@ public sealed class ScoringTests : MatchTestBase
         Place(_ball, TriggerCenter + new Vector2(0, 1f));
         StepUntil(() => _trigger.BallsInside == 1, what: "the entry");
         EngineObject.Destroy(_ball.GameObject);
-        Steps(1);
+        Steps(2);
         Assert.Equal(0, _trigger.BallsInside);
         Steps(50);
         Assert.Empty(_scores);

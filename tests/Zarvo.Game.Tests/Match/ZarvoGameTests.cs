@@ -1,5 +1,7 @@
 using System.Numerics;
 using Zarvo.Engine;
+using Zarvo.Game.Authoring;
+using Zarvo.Game.Effects;
 using Zarvo.Game.Match;
 using Zarvo.Game.Tests.Profile;
 using Zarvo.Game.UI;
@@ -39,9 +41,10 @@ public sealed class ZarvoGameTests : LaunchTestBase
 
     private ZarvoBall Ball => _game.Ball ?? throw new InvalidOperationException("no ball");
 
-    private void Build(int[]? points = null, bool quickMode = false, AnimationCurve? durations = null, bool start = true)
+    private void Build(int[]? points = null, bool quickMode = false, AnimationCurve? durations = null, bool start = true,
+        BallCatalogue? catalogue = null, Action<GameObject>? dressTemplate = null, float? slowMotion = null)
     {
-        Launch(groups: quickMode ? OnlyGroupA() : OnlyGroupB());
+        Launch(catalogue, quickMode ? OnlyGroupA() : OnlyGroupB());
         Physics2D.Reset();
         ZarvoBallDirection.Direction = Direction.RightToLeft;
         ZarvoBasketManager.ActiveSide = Side.None;
@@ -54,6 +57,7 @@ public sealed class ZarvoGameTests : LaunchTestBase
             if (points is not null) _counter.scoreForCombo = points;
             _timer = new GameObject("Timer").AddComponent<ShotTimer>();
             _timer.durationOverTrialsCount = durations ?? AnimationCurve.Constant(0, 10, 1f);
+            if (slowMotion is { } scale) new GameObject("Last seconds").AddComponent<LastSecondsEffect>().slowMotionTimeScale = scale;
             var banner = new GameObject("Banner");
             _bannerLabel = banner.AddComponent<Label>();
             _bannerAnimator = ScoringTests.BannerAnimator(banner);
@@ -65,6 +69,7 @@ public sealed class ZarvoGameTests : LaunchTestBase
 
             var template = GameObject.CreateTemplate("Ball");
             MatchTestBase.BallObject(template, speed: 0f, angle: 20f, spin: 360f, gravityScale: 1f);
+            dressTemplate?.Invoke(template);
             var spawn = new GameObject("Spawn");
             spawn.Transform.Position = new Vector3(Spawn, 0f);
             var factory = new GameObject("Factory").AddComponent<BallFactory>();
@@ -132,7 +137,8 @@ public sealed class ZarvoGameTests : LaunchTestBase
     [MemberData(nameof(Scripts))]
     public void The_match_states_follow_scores_time_outs_and_floor_contacts(string script, ZarvoGame.State expected, string[] banners, bool input)
     {
-        Build();
+        // One point a score keeps every score here below the continue threshold.
+        Build(points: [1]);
         var counted = 0;
         foreach (var step in script)
         {
@@ -165,6 +171,7 @@ public sealed class ZarvoGameTests : LaunchTestBase
         Do('S');
         Do('S');
         Assert.Equal(2, ScoreCounter.ComboCount);
+        Do('T');
 
         _game.StartGame();
         var second = Ball;
@@ -174,8 +181,10 @@ public sealed class ZarvoGameTests : LaunchTestBase
         Assert.False(first.IsAlive());
         Assert.Equal(0, ScoreCounter.Score);
         Assert.Equal(0, ScoreCounter.ComboCount);
-        Assert.Equal(1f, ShotTimer.NormalizedTime);
         Assert.Equal(ZarvoGame.State.WaitForFirstScore, _game.CurrentState);
+        Assert.True(second.InputEnabled);
+        Run(100);
+        Assert.Equal(1f, ShotTimer.NormalizedTime);
         Assert.Empty(Log.Errors);
     }
 
@@ -277,5 +286,82 @@ public sealed class ZarvoGameTests : LaunchTestBase
         Assert.Equal(ZarvoGame.State.TimerFinished, _game.CurrentState);
         Assert.Equal(["TIME IS OUT"], GameBanners);
         Assert.Empty(Log.Errors);
+    }
+
+    private static GameObject EffectTemplate(string name)
+    {
+        var template = GameObject.CreateTemplate(name);
+        template.AddComponent<ParticleSystem>().PlayOnAwake = false;
+        template.AddComponent<BallVfx>();
+        return template;
+    }
+
+    [Fact]
+    public void The_factory_dresses_the_ball_in_the_selected_skin_and_taps_play_its_throw_effects()
+    {
+        var vfx = new BallVfxSet(EffectTemplate("Throw"), EffectTemplate("Glow"), EffectTemplate("Combo2"), EffectTemplate("Combo3"));
+        var skin = BallCatalogue.StarsBall(BallIcons.Classic(), 0, vfx);
+        Build(catalogue: new BallCatalogue([skin], skin), dressTemplate: template =>
+        {
+            var ball = template.GetComponent<ZarvoBall>()!;
+            ball.Sprite = new GameObject("Picture", template.Transform).AddComponent<SpriteRenderer>();
+            var throws = new GameObject("Throws", template.Transform).AddComponent<ThrowVfx>();
+            throws.maxEffectCount = 3;
+            ball.ThrowVfx = throws;
+            ball.ComboVfx = new GameObject("Combos", template.Transform).AddComponent<ComboVfx>();
+        });
+
+        var ball = Ball;
+        Assert.Same(skin.Icon, ball.Sprite!.Sprite);
+        Assert.NotNull(ball.GetComponent<ShadowCaster>());
+        Assert.Equal(3, ball.ThrowVfx!.Entries.Count);
+        Assert.NotNull(ball.ComboVfx!.GlowVfx);
+
+        var slots = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            _device.Click(default);
+            Run(1);
+            slots.Add(ball.ThrowVfx.CurrentEntryIndex);
+            Assert.True(ball.ThrowVfx.Entries[(slots[^1] + 2) % 3].ps!.IsPlaying);
+        }
+        Assert.Equal([1, 2, 0, 1], slots);
+        Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
+    public void Steady_play_allocates_nothing_in_the_match_components()
+    {
+        Build(durations: AnimationCurve.Constant(0, 10, 1.5f), slowMotion: 0.4f);
+        var ball = Ball;
+        ball.Body!.GravityScale = 0.2f;
+        var slowest = 1f;
+
+        // Taps, wraps, scores, a time-out with slow motion and a buzzer beater. The ball stays in the air: a body
+        // resting on another costs the physics engine itself a little every step.
+        void Pass()
+        {
+            for (var frame = 0; frame < 600; frame++)
+            {
+                if (frame % 100 == 0) MatchTestBase.Place(ball, new Vector2(3.3f, 10f), new Vector2(6f, 0f));
+                if (frame % 25 == 10) _device.Click(default);
+                if (frame is 20 or 70 or 120 or 400 or 480 or 560) _counter.OnBallScore(ball);
+                Run(1);
+                slowest = MathF.Min(slowest, Time.TimeScale);
+            }
+        }
+
+        Pass(); // first uses: lists reach their working size, texts are cached
+        _banners.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Pass();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(ZarvoGame.State.Gameplay, _game.CurrentState);
+        Assert.True(ScoreCounter.ComboCount >= 8);
+        Assert.Contains("!!! BUZZER BEATER !!!", _banners);
+        Assert.True(slowest < 0.5f);
+        Assert.True(ball.Transform.Position.Y > 1f, "the ball should have stayed in the air");
     }
 }

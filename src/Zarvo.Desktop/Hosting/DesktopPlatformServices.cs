@@ -1,0 +1,20 @@
+using Zarvo.Engine;
+using Zarvo.Game.Platform;
+using Zarvo.Services.Analytics;
+
+namespace Zarvo.Desktop.Hosting;
+
+/// <summary>The outside services as the desktop build has them: the stand-ins of Zarvo.Services.</summary>
+internal sealed class DesktopPlatformServices : IPlatformServices
+{
+    /// <summary>Where analytics batches go; empty keeps them in the data folder only. A build setting.</summary>
+    public const string AnalyticsCollectorUrl = "";
+
+    public GameObject CreateAnalyticsClientTemplate()
+    {
+        var template = GameObject.CreateTemplate("AnalyticsClient");
+        var client = template.AddComponent<AnalyticsClientComponent>();
+        client.collectorUrl = AnalyticsCollectorUrl;
+        return template;
+    }
+}
