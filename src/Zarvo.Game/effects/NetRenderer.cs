@@ -177,9 +177,9 @@ public sealed class NetRenderer : Behaviour
             right[r] = rightDynamicNodes[r].Position;
         }
         _mesh = BuildMesh(left, right, Transform.WorldToLocalMatrix());
-        meshFilter!.Mesh = _mesh;
+        meshFilter.Mesh = _mesh;
 
-        if (meshRenderer!.SharedMaterial is null)
+        if (meshRenderer.SharedMaterial is null)
         {
             if (shader is null)
             {

@@ -72,7 +72,7 @@ public sealed class ZarvoBasket : Behaviour
     {
         Initialize();
         SetColor(Color.White);
-        if (_netRenderer.IsAlive()) _netRenderer!.SetColor(Color.White);
+        if (_netRenderer.IsAlive()) _netRenderer.SetColor(Color.White);
         if (_state == State.Hidden) ResetPhysics();
         _state = State.Ready;
         SetVisible(true);
@@ -120,7 +120,7 @@ public sealed class ZarvoBasket : Behaviour
 
     private void SetVisible(bool visible)
     {
-        if (_animator.IsAlive()) _animator!.SetBool(Hash_IsVisible, visible);
+        if (_animator.IsAlive()) _animator.SetBool(Hash_IsVisible, visible);
         foreach (var collider in _managedColliders)
         {
             if (collider.IsAlive()) collider.Enabled = visible;

@@ -84,7 +84,7 @@ public sealed class ZarvoBasketManager : SingletonBehaviour<ZarvoBasketManager>
     {
         if (_activeSide == Side.None) return;
         var basket = _baskets[(int)_activeSide];
-        if (basket.IsAlive()) basket!.SetHeight(_activeHeight);
+        if (basket.IsAlive()) basket.SetHeight(_activeHeight);
     }
 
     private void ApplyVisibility()
@@ -110,11 +110,11 @@ public sealed class ZarvoBasketManager : SingletonBehaviour<ZarvoBasketManager>
 
     private static void Show(ZarvoBasket? basket)
     {
-        if (basket.IsAlive()) basket!.Show();
+        if (basket.IsAlive()) basket.Show();
     }
 
     private static void Hide(ZarvoBasket? basket)
     {
-        if (basket.IsAlive()) basket!.Hide();
+        if (basket.IsAlive()) basket.Hide();
     }
 }

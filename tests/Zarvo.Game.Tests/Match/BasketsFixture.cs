@@ -8,11 +8,15 @@ namespace Zarvo.Game.Tests.Match;
 /// <summary>
 /// A basket as the field lays it out: a holder that carries the height, the basket under it with its animator, a
 /// board, a kinematic ring with two rim colliders, and a net of two chains of 12 dynamic nodes hanging from the ring
-/// on distance joints, drawn by a net renderer and swung by the wind.
+/// on distance joints, drawn by a net renderer and swung by the wind; the rims tilt the basket when hit.
 /// </summary>
 internal sealed class BasketsFixture
 {
     public const float NodeSpacing = 0.08f;
+
+    // The net meets the ball but neither the basket's own colliders nor itself.
+    public const int BasketCategory = 4;
+    public const int NetCategory = 2;
 
     public required GameObject Holder { get; init; }
     public required ZarvoBasket Basket { get; init; }
@@ -34,6 +38,9 @@ internal sealed class BasketsFixture
     {
         var controller = new AnimatorController("Basket");
         controller.AddBool("IsVisible");
+        controller.AddTrigger("incline_basket");
+        controller.AddTrigger("incline_ring");
+        controller.AddTrigger("incline_both");
         controller.AddState("Idle");
         return controller;
     }
@@ -51,6 +58,8 @@ internal sealed class BasketsFixture
         boardObject.Transform.LocalPosition = new Vector3(-Math.Sign(x) * 0.6f, 0.6f, 0f);
         var board = boardObject.AddComponent<BoxCollider2D>();
         board.Size = new Vector2(0.1f, 1.2f);
+        board.CollisionCategories = BasketCategory;
+        board.CollidesWith = ~NetCategory;
         var boardSprite = boardObject.AddComponent<SpriteRenderer>();
 
         var ringObject = new GameObject("Ring", root.Transform);
@@ -63,6 +72,11 @@ internal sealed class BasketsFixture
             rim.Transform.LocalPosition = new Vector3(i == 0 ? -0.45f : 0.45f, 0f, 0f);
             rims[i] = rim.AddComponent<BoxCollider2D>();
             rims[i].Size = new Vector2(0.08f, 0.08f);
+            rims[i].CollisionCategories = BasketCategory;
+            rims[i].CollidesWith = ~NetCategory;
+            var response = rim.AddComponent<RingCollider>();
+            response.pivot = root.Transform;
+            response.inclineAnimator = animator;
         }
         var ringSprite = ringObject.AddComponent<SpriteRenderer>();
 
@@ -117,7 +131,10 @@ internal sealed class BasketsFixture
             var body = go.AddComponent<Rigidbody2D>();
             body.Mass = 0.02f;
             body.LinearDamping = 0.5f;
-            go.AddComponent<CircleCollider2D>().Radius = 0.02f;
+            var collider = go.AddComponent<CircleCollider2D>();
+            collider.Radius = 0.02f;
+            collider.CollisionCategories = NetCategory;
+            collider.CollidesWith = ~(NetCategory | BasketCategory);
             if (r == 0)
             {
                 // The top node is pinned to the ring where it stands.

@@ -223,4 +223,23 @@ public sealed class BasketsTests : GameTestBase
         Assert.All(_left.Sprites, s => Assert.Equal(new Color(0.2f, 0.3f, 0.4f), s.Color));
         Assert.All(_right.Sprites, s => Assert.Equal(Color.White, s.Color));
     }
+
+    [Fact]
+    public void A_shown_basket_with_its_swinging_net_allocates_nothing_per_frame()
+    {
+        Build();
+        ZarvoBasketManager.ActiveSide = Side.Right;
+        Frames(30, 0.02f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            // The basket sways, so the wind pushes and the net uploads new node positions every frame.
+            _right.Holder.Transform.Position = new Vector3(3f + 0.1f * MathF.Sin(i * 0.2f), 1f, 0f);
+            Scene.Frame(0.02f);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
 }
