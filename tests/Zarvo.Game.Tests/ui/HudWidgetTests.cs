@@ -90,7 +90,8 @@ public sealed class HudWidgetTests : ScreensTestBase
     [Fact]
     public void The_hint_shows_after_three_quiet_seconds_and_never_once_a_point_is_scored()
     {
-        Build();
+        // Shots long enough that the match is not lost while the hint is watched.
+        Build(shotSeconds: 30f);
         PlayTo(0);
         var hint = Ui.Hint;
         Run(2.9f);
