@@ -24,13 +24,17 @@ public static class GameSceneBuilder
         using (scene.BeginLoad())
         {
             DataCoreBuilder.Build(platform);
+            AdsNetworksBuilder.Build(platform);
             FieldBuilder.Build();
             // Between the screens and the dialogs, so the banner shows over the HUD but under a dialog.
             var canvas = new GameObject("Banner canvas").AddComponent<Canvas>();
             canvas.SortingOrder = 20;
             BannerBuilder.Build(canvas.Transform);
             var screens = ScreensBuilder.Build(ScreensOptions);
-            ScreensBuilder.CreateScreenManager(screens);
+            AdsStarsButtonBuilder.Build(screens.Result);
+            var adsDialogs = AdsDialogsBuilder.Build(screens);
+            AdsBannerBuilder.Build();
+            ScreensBuilder.CreateScreenManager(screens, moreDialogs: adsDialogs);
         }
         return scene;
     }

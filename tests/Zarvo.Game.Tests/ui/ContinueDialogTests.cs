@@ -62,11 +62,13 @@ public sealed class ContinueDialogTests : ScreensTestBase
         Build();
         PlayTo(0);
         Open();
-        // No video can be had yet: the request fails at once and closes the offer.
+        // This build has no ad network: the one request looks for a video while the offer runs out.
         Offer.showVideoButton!.OnClick.Invoke();
         Offer.showVideoButton.OnClick.Invoke();
-        Assert.False(ContinueDialog.IsShown);
+        Assert.True(Offer.IsWaitingForAds);
         Run(6f);
+        Assert.False(ContinueDialog.IsShown);
+        Run(5f);
         Assert.Equal([false], _answers);
 
         Open();

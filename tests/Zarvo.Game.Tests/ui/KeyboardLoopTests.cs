@@ -38,11 +38,13 @@ public sealed class KeyboardLoopTests : ScreensTestBase
         Lose();
         var resultNav = Nav(Ui.Result);
         Assert.Same(Ui.Result.retryButton, resultNav.Focused);
-        // The hidden reward buttons are skipped: from the last usable button Tab wraps to the first.
+        // The hidden reward buttons are skipped, the shown video offer is not; from the last Tab wraps to the first.
         Key(Engine.Key.Tab);
         Assert.Same(Ui.Result.homescreenButton, resultNav.Focused);
         Key(Engine.Key.Tab);
         Assert.Same(Ui.Result.customizeScreenButton, resultNav.Focused);
+        Key(Engine.Key.Tab);
+        Assert.Same(Ui.Result.rewardedVideoButton, resultNav.Focused);
         Key(Engine.Key.Tab);
         Assert.Same(Ui.Result.retryButton, resultNav.Focused);
         Key(Engine.Key.Enter);
