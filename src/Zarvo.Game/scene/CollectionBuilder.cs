@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zarvo.Engine;
 using Zarvo.Game.Content;
+using Zarvo.Game.Frame;
 using static Zarvo.Game.Authoring.UiElements;
 
 namespace Zarvo.Game.Authoring;
@@ -18,6 +19,12 @@ public static class CollectionBuilder
 
     /// <summary>Height of the header, canvas units.</summary>
     public const float CapHeight = 128f;
+
+    /// <summary>Width of the column that holds the header and the grid, canvas units.</summary>
+    public const float ColumnWidth = 540f;
+
+    /// <summary>The share of the column's width left free on each side of the grid.</summary>
+    public const float SeparatorMargin = 0.03f;
 
     public static CollectionScene Build(ScreensScene screens, BallCatalogue catalogue)
     {
@@ -51,28 +58,34 @@ public static class CollectionBuilder
         var screen = root.GameObject.AddComponent<CustomizeScreen>();
         ScreensBuilder.Backdrop(root.Transform, UiPalette.NightDeep.WithAlpha(0.9f), blocks: true);
 
-        // The list first, so the header draws over what scrolls under its edge.
-        var list = Stretch("BallsList", root.Transform);
+        // A column of the reference width down the middle keeps the cards their designed size on wide windows.
+        // The header's band spans the whole width, under the column's own header.
+        var capBand = Rect("CapBand", root.Transform, Top, Vector2.Zero, new Vector2(0f, CapHeight));
+        capBand.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        capBand.SizeDelta = new Vector2(0f, CapHeight);
+        Image(capBand, null, UiPalette.Night.WithAlpha(0.97f), raycast: true);
+        var column = Rect("Column", root.Transform, Middle, Vector2.Zero, new Vector2(ColumnWidth, 0f));
+        column.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
+        column.SizeDelta = new Vector2(ColumnWidth, 0f);
+
+        // The list clips its nodes to the room under the header.
+        var list = Stretch("BallsList", column.Transform);
         Image(list, null, Color.White.WithAlpha(0f), raycast: true);
         var scroll = list.GameObject.AddComponent<ScrollView>();
         var container = new GameObject("BallsContainer", list.Transform).AddComponent<RectTransform>();
         container.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
         container.Pivot = new Vector2(0.5f, 1f);
         container.SizeDelta = Vector2.Zero;
-        container.AnchoredPosition = new Vector2(0f, -10f);
         var grid = container.GameObject.AddComponent<GridLayoutGroup>();
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = Columns;
-        grid.CellSize = CollectionNodes.Size;
-        grid.ChildAlignment = Alignment.UpperCenter;
-        var fit = container.GameObject.AddComponent<CollectionGridHeight>();
-        fit.grid = grid;
+        var expand = container.GameObject.AddComponent<AutoExpandGridLayoutGroup>();
+        expand.aspect = CollectionNodes.Size.X / CollectionNodes.Size.Y;
         scroll.Content = container;
 
-        var cap = Rect("Cap", root.Transform, Top, Vector2.Zero, new Vector2(0f, CapHeight));
+        var cap = Rect("Cap", column.Transform, Top, Vector2.Zero, new Vector2(0f, CapHeight));
         cap.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
         cap.SizeDelta = new Vector2(0f, CapHeight);
-        Image(cap, null, UiPalette.Night.WithAlpha(0.97f), raycast: true);
         ShadowedText("Title", cap.Transform, Middle, new Vector2(0f, 2f), new Vector2(300f, 70f), "BALLS", 60f, UiPalette.Text);
         var back = Button("BackButton", cap.Transform, new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(96f, 80f),
             UiPalette.PanelEdge, null, UiArt.HomeIcon(50));
@@ -83,7 +96,7 @@ public static class CollectionBuilder
         starsRt.AnchoredPosition = new Vector2(-18f, 0f);
         // The thin line under the header; its horizontal anchors are the list's left and right edges.
         var separator = Rect("Separator", cap.Transform, Bottom, Vector2.Zero, new Vector2(0f, 3f));
-        separator.SetAnchors(new Vector2(0.03f, 0f), new Vector2(0.97f, 0f));
+        separator.SetAnchors(new Vector2(SeparatorMargin, 0f), new Vector2(1f - SeparatorMargin, 0f));
         separator.SizeDelta = new Vector2(0f, 3f);
         Image(separator, null, UiPalette.PanelEdge);
 
@@ -187,10 +200,10 @@ public static class CollectionBuilder
     private static SelectedBallWidget BuildSelectedBall(RectTransform slot)
     {
         var holder = Stretch("SelectedBall", slot.Transform);
-        Image(Rect("Glow", holder.Transform, Middle, Vector2.Zero, new Vector2(230f, 230f)), UiArt.Glow(230), UiPalette.Orange.WithAlpha(0.35f));
+        Image(Rect("Glow", holder.Transform, Middle, Vector2.Zero, new Vector2(220f, 220f)), UiArt.Glow(220), UiPalette.Orange.WithAlpha(0.4f));
         var shadowRt = Rect("Shadow", holder.Transform, Bottom, new Vector2(0f, -6f), new Vector2(120f, 22f));
         Image(shadowRt, UiArt.Disc(120), UiPalette.Shadow);
-        var ballRt = Rect("Ball", holder.Transform, Middle, Vector2.Zero, new Vector2(150f, 150f));
+        var ballRt = Rect("Ball", holder.Transform, Middle, Vector2.Zero, new Vector2(134f, 134f));
         var image = Image(ballRt, null, Color.White);
         image.PreserveAspect = true;
         Animate(ballRt.GameObject, ScreensAnimations.Float());

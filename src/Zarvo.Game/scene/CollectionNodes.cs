@@ -13,10 +13,12 @@ namespace Zarvo.Game.Authoring;
 /// </summary>
 public static class CollectionNodes
 {
-    /// <summary>The card's designed size; the grid scales nodes to its cells.</summary>
-    public static readonly Vector2 Size = new(160f, 196f);
+    /// <summary>The cell's designed size: a third of the grid's width in the reference column.</summary>
+    public static readonly Vector2 Size = new(174f, 212f);
 
     private const float Inset = 7f;
+    private static readonly Vector2 IconSize = new(118f, 118f);
+    private static readonly Vector2 IconPosition = new(0f, -16f);
     private static readonly Vector2 PillSize = new(122f, 40f);
     private static readonly Vector2 PillPosition = new(0f, 16f);
 
@@ -34,8 +36,8 @@ public static class CollectionNodes
     {
         var (node, parts) = Node<VideoBallNode>("VideoBallNode");
         // A shade over the ball that opens as videos are watched.
-        var shadeRt = Rect("Progress", parts.Locked, Top, new Vector2(0f, -Inset - 14f), new Vector2(112f, 112f));
-        var shade = Image(shadeRt, UiArt.Disc(112), UiPalette.NightDeep.WithAlpha(0.62f));
+        var shadeRt = Rect("Progress", parts.Locked, Top, IconPosition, IconSize);
+        var shade = Image(shadeRt, UiArt.Disc((int)IconSize.X), UiPalette.NightDeep.WithAlpha(0.62f));
         shade.Type = ImageType.Filled;
         shade.FillMethod = FillMethod.Radial360;
         shade.FillOrigin = FillOrigin.Top;
@@ -50,13 +52,12 @@ public static class CollectionNodes
     public static FortuneBallNode Fortune()
     {
         var (node, parts) = Node<FortuneBallNode>("FortuneBallNode");
-        var veilRt = Rect("Veil", parts.Locked, Top, new Vector2(0f, -Inset - 14f), new Vector2(112f, 112f));
-        Image(veilRt, UiArt.Disc(112), UiPalette.NightDeep.WithAlpha(0.55f));
-        ShadowedText("Mark", veilRt.Transform, Middle, new Vector2(0f, 2f), new Vector2(112f, 112f), "?", 70f, UiPalette.Gold);
+        var veilRt = Rect("Veil", parts.Locked, Top, IconPosition, IconSize);
+        Image(veilRt, UiArt.Disc((int)IconSize.X), UiPalette.NightDeep.WithAlpha(0.55f));
+        ShadowedText("Mark", veilRt.Transform, Middle, new Vector2(0f, 2f), IconSize, "?", 70f, UiPalette.Gold);
         Pill("Pill", parts.Locked, UiPalette.Teal);
         var label = PriceRow(parts.Locked, UiArt.GiftIcon(30), UiPalette.Text, UiPalette.Text);
-        label.Text = "WHEEL";
-        label.FontSize = 22f;
+        label.Text = "SPIN";
         return node;
     }
 
@@ -76,9 +77,9 @@ public static class CollectionNodes
         button.TargetGraphic = background;
         button.PressedColor = new Color(0.8f, 0.8f, 0.8f);
 
-        var glowRt = Rect("Glow", card.Transform, Top, new Vector2(0f, 4f), new Vector2(150f, 150f));
-        Image(glowRt, UiArt.Glow(150), UiPalette.PanelEdge.WithAlpha(0.9f));
-        var iconRt = Rect("Icon", card.Transform, Top, new Vector2(0f, -14f), new Vector2(112f, 112f));
+        var glowRt = Rect("Glow", card.Transform, Top, IconPosition + new Vector2(0f, 22f), new Vector2(164f, 164f));
+        Image(glowRt, UiArt.Glow(164), UiPalette.PanelEdge.WithAlpha(0.9f));
+        var iconRt = Rect("Icon", card.Transform, Top, IconPosition, IconSize);
         var icon = Image(iconRt, null, Color.White);
         icon.PreserveAspect = true;
 

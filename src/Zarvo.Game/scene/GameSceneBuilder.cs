@@ -23,14 +23,15 @@ public static class GameSceneBuilder
         var scene = new Scene("Zarvo");
         using (scene.BeginLoad())
         {
-            DataCoreBuilder.Build(platform);
+            var core = DataCoreBuilder.Build(platform);
             FieldBuilder.Build();
             // Between the screens and the dialogs, so the banner shows over the HUD but under a dialog.
             var canvas = new GameObject("Banner canvas").AddComponent<Canvas>();
             canvas.SortingOrder = 20;
             BannerBuilder.Build(canvas.Transform);
             var screens = ScreensBuilder.Build(ScreensOptions);
-            ScreensBuilder.CreateScreenManager(screens);
+            var collection = CollectionBuilder.Build(screens, core.Catalogue);
+            ScreensBuilder.CreateScreenManager(screens, collection.Screens, collection.Dialogs);
         }
         return scene;
     }
