@@ -1,3 +1,5 @@
+using Zarvo.Services.Ads;
+
 namespace Zarvo.Desktop.CommandLine;
 
 /// <summary>What the command line asked for; null means "not given".</summary>
@@ -20,4 +22,6 @@ internal sealed class CommandLineOptions
     public string? FontPath { get; set; }
 
     public bool Demo { get; set; }
+
+    public AdsMode? Ads { get; set; }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Zarvo.Services.Ads;
 
 namespace Zarvo.Desktop.CommandLine;
 
@@ -27,6 +28,8 @@ internal static class CommandLineParser
             (o, v) => PositiveInt(v, n => o.ScreenshotFrame = n)),
         new("--font", "PATH", "the TrueType font for text",
             (o, v) => Text(v, t => o.FontPath = t)),
+        new("--ads", "MODE", "how the local ad network behaves: always, never, slow (4 s loads) or flaky (half fail); default always",
+            (o, v) => Ads(v, m => o.Ads = m)),
         new("--demo", null, "show the engine's demonstration scene instead of the game",
             (o, _) => { o.Demo = true; return null; }),
         new("--help", null, "this text",
@@ -128,6 +131,14 @@ internal static class CommandLineParser
     {
         if (string.IsNullOrWhiteSpace(text)) return "the value is empty";
         set(text);
+        return null;
+    }
+
+    private static string? Ads(string text, Action<AdsMode> set)
+    {
+        if (!Enum.TryParse<AdsMode>(text, ignoreCase: true, out var mode) || !Enum.IsDefined(mode) || int.TryParse(text, out _))
+            return $"'{text}' is not one of always, never, slow, flaky";
+        set(mode);
         return null;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zarvo.Engine;
+using Zarvo.Game.Ads;
 using Zarvo.Game.Frame;
 
 namespace Zarvo.Game.Content;
@@ -81,10 +82,8 @@ public sealed class WatchVideoDialog : DialogBehaviour
 
     private void OnExitButtonPressed() => Close();
 
-    private void OnWatchVideoButtonPressed() => RequestVideo();
-
-    // Without a rewarded-video service no video can be had: the request fails at once and nothing is counted.
-    private void RequestVideo() => OnShow(false);
+    // Only a fully watched video counts.
+    private void OnWatchVideoButtonPressed() => RewardedVideoManager.Show(OnShow, VideoLabel, true);
 
     /// <summary>The answer of one video request: true after a fully watched video.</summary>
     internal void OnShow(bool success)

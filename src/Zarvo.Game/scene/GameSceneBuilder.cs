@@ -24,14 +24,18 @@ public static class GameSceneBuilder
         using (scene.BeginLoad())
         {
             var core = DataCoreBuilder.Build(platform);
+            AdsNetworksBuilder.Build(platform);
             FieldBuilder.Build();
             // Between the screens and the dialogs, so the banner shows over the HUD but under a dialog.
             var canvas = new GameObject("Banner canvas").AddComponent<Canvas>();
             canvas.SortingOrder = 20;
             BannerBuilder.Build(canvas.Transform);
             var screens = ScreensBuilder.Build(ScreensOptions);
+            AdsStarsButtonBuilder.Build(screens.Result);
+            var adsDialogs = AdsDialogsBuilder.Build(screens);
+            AdsBannerBuilder.Build();
             var collection = CollectionBuilder.Build(screens, core.Catalogue);
-            ScreensBuilder.CreateScreenManager(screens, collection.Screens, collection.Dialogs);
+            ScreensBuilder.CreateScreenManager(screens, collection.Screens, [.. adsDialogs, .. collection.Dialogs]);
         }
         return scene;
     }

@@ -43,10 +43,9 @@ public static partial class ScreensBuilder
         rateUs.button = rate.Button;
         rateUs.storeLink = UiBuildSettings.RateUsLink;
 
-        // Its reward comes with the rewarded-video service; until then it shows greyed out.
+        // Stars for a watched video; the rewarded-video widget on it does the asking.
         var video = Button("RewardedVideoButton", root.Transform, Bottom, new Vector2(0f, 96f), new Vector2(360f, 92f),
             UiPalette.Violet, "FREE STARS", UiArt.VideoIcon(52), 36f);
-        video.Button.Interactable = false;
         var gift = Button("FreeGiftButton", root.Transform, Bottom, new Vector2(0f, 96f), new Vector2(360f, 92f),
             UiPalette.Teal, "FREE GIFT", UiArt.GiftIcon(52), 36f);
 
@@ -104,8 +103,6 @@ public static partial class ScreensBuilder
 
         var video = Button("ShowVideoButton", c, Bottom, new Vector2(0f, 150f), new Vector2(360f, 100f),
             UiPalette.Violet, "WATCH VIDEO", UiArt.VideoIcon(56), 36f);
-        // Videos come with the rewarded-video service; until then the offer can only be declined or run out.
-        video.Button.Interactable = false;
 
         var exitRoot = Rect("Exit", c, Bottom, new Vector2(0f, 40f), new Vector2(300f, 80f));
         var exit = Button("ExitButton", exitRoot.Transform, Middle, Vector2.Zero, new Vector2(300f, 76f),

@@ -1,4 +1,5 @@
 using Zarvo.Engine;
+using Zarvo.Game.Ads;
 using Zarvo.Game.Content;
 using Zarvo.Game.Frame;
 using Zarvo.Game.Profile;
@@ -102,8 +103,7 @@ public sealed class ContinueDialog : DialogBehaviour
         RequestVideo();
     }
 
-    // Without a rewarded-video service no video can be had: the request fails at once, which closes the offer.
-    private void RequestVideo() => OnVideoResult(false);
+    private void RequestVideo() => RewardedVideoManager.Show(OnVideoResult, VideoLabel, true);
 
     /// <summary>The answer of the video request: true after a fully watched video.</summary>
     private void OnVideoResult(bool success)

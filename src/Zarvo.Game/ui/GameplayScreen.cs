@@ -1,4 +1,5 @@
 using Zarvo.Engine;
+using Zarvo.Game.Ads;
 using Zarvo.Game.Frame;
 using Zarvo.Game.Match;
 
@@ -14,6 +15,8 @@ public sealed class GameplayScreen : ScreenBehaviour
 
     public override void Show()
     {
+        // No banner during a match.
+        BannerAds.instance?.Hide();
         if (_pauseButton.IsAlive()) _pauseButton.OnClick.AddListener(OnPauseButtonClick);
         if (ZarvoGame.instance is { } game) game.StartGame();
         else Log.Error($"{nameof(GameplayScreen)}: no match controller; no match is started");
@@ -22,6 +25,7 @@ public sealed class GameplayScreen : ScreenBehaviour
     public override void Hide()
     {
         if (_pauseButton.IsAlive()) _pauseButton.OnClick.RemoveAllListeners();
+        BannerAds.instance?.Show();
     }
 
     /// <summary>The match is paused: the pause button is hidden while the pause dialog is up.</summary>
