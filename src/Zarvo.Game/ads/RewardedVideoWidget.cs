@@ -1,4 +1,5 @@
 using Zarvo.Engine;
+using Zarvo.Game.Content;
 using Zarvo.Game.Frame;
 using Zarvo.Game.Profile;
 
@@ -49,6 +50,8 @@ public sealed class RewardedVideoWidget : Behaviour
         PlayerProfile.StarsCount += reward;
         if (PlayerProfile.instance is { } profile) profile.Save();
         else Log.Warning($"RewardedVideoWidget: no player profile; the {reward} stars are not kept");
+        // Balls on screen may have become affordable.
+        AbstractBallNode.ValidateAll();
         if (hideAfterAdsIsShown && button.IsAlive()) button.GameObject.SetActive(false);
     }
 }

@@ -23,7 +23,7 @@ public static class GameSceneBuilder
         var scene = new Scene("Zarvo");
         using (scene.BeginLoad())
         {
-            DataCoreBuilder.Build(platform);
+            var core = DataCoreBuilder.Build(platform);
             AdsNetworksBuilder.Build(platform);
             FieldBuilder.Build();
             // Between the screens and the dialogs, so the banner shows over the HUD but under a dialog.
@@ -34,7 +34,8 @@ public static class GameSceneBuilder
             AdsStarsButtonBuilder.Build(screens.Result);
             var adsDialogs = AdsDialogsBuilder.Build(screens);
             AdsBannerBuilder.Build();
-            ScreensBuilder.CreateScreenManager(screens, moreDialogs: adsDialogs);
+            var collection = CollectionBuilder.Build(screens, core.Catalogue);
+            ScreensBuilder.CreateScreenManager(screens, collection.Screens, [.. adsDialogs, .. collection.Dialogs]);
         }
         return scene;
     }

@@ -24,7 +24,7 @@ public static partial class ScreensBuilder
         best.GameObject.Transform.Parent!.GameObject.AddComponent<BestScoreWidget>().message = best;
         StarPill(root.Transform);
 
-        var selectedBall = Rect("SelectedBallSlot", root.Transform, Middle, new Vector2(0f, -10f), new Vector2(200f, 200f));
+        var selectedBall = Rect("SelectedBallSlot", root.Transform, Middle, new Vector2(0f, 42f), new Vector2(170f, 170f));
         var teaser = Rect("TeaserSlot", root.Transform, Vector2.Zero, new Vector2(18f, 50f), new Vector2(170f, 130f));
         var gift = Rect("FreeGiftSlot", root.Transform, new Vector2(1f, 0f), new Vector2(-18f, 50f), new Vector2(170f, 130f));
 

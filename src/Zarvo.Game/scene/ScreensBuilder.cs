@@ -93,12 +93,12 @@ public static partial class ScreensBuilder
         return canvas;
     }
 
-    private static RectTransform ScreenRoot(string name, Transform canvas) => Stretch(name, canvas);
+    internal static RectTransform ScreenRoot(string name, Transform canvas) => Stretch(name, canvas);
 
-    private static Image Backdrop(Transform parent, Color color, bool blocks)
+    internal static Image Backdrop(Transform parent, Color color, bool blocks)
         => Image(Stretch("Backdrop", parent), null, color, raycast: blocks);
 
-    private static Image Card(string name, Transform parent, Vector2 position, Vector2 size, AnimatorUpdateMode mode)
+    internal static Image Card(string name, Transform parent, Vector2 position, Vector2 size, AnimatorUpdateMode mode)
     {
         var rt = Rect(name, parent, Middle, position, size);
         var card = Image(rt, UiArt.Panel((int)size.X, (int)size.Y, 36), UiPalette.Panel.WithAlpha(0.96f), raycast: true);
@@ -110,7 +110,7 @@ public static partial class ScreensBuilder
         return card;
     }
 
-    private static KeyboardNavigation Navigation(GameObject on, Button? back, Button defaultButton, params ButtonParts[] buttons)
+    internal static KeyboardNavigation Navigation(GameObject on, Button? back, Button defaultButton, params ButtonParts[] buttons)
     {
         var nav = on.AddComponent<KeyboardNavigation>();
         nav.buttons = [.. buttons.Select(static b => b.Button)];
@@ -120,7 +120,7 @@ public static partial class ScreensBuilder
         return nav;
     }
 
-    private static void Animate(GameObject on, AnimatorController controller, AnimatorUpdateMode mode = AnimatorUpdateMode.Normal)
+    internal static void Animate(GameObject on, AnimatorController controller, AnimatorUpdateMode mode = AnimatorUpdateMode.Normal)
     {
         var animator = on.AddComponent<Animator>();
         animator.Controller = controller;
@@ -128,7 +128,7 @@ public static partial class ScreensBuilder
     }
 
     /// <summary>A dark pill with a star and the player's star count.</summary>
-    private static StarCountWidget StarPill(Transform parent)
+    internal static StarCountWidget StarPill(Transform parent)
     {
         var rt = Rect("Stars", parent, TopRight, new Vector2(-18f, -22f), new Vector2(156f, 60f));
         Image(rt, UiArt.Panel(156, 60, 30), UiPalette.NightDeep.WithAlpha(0.7f));
