@@ -24,12 +24,13 @@ public static class GameSceneBuilder
         using (scene.BeginLoad())
         {
             DataCoreBuilder.Build(platform);
-            FieldBuilder.Build();
+            var field = FieldBuilder.Build();
             // Between the screens and the dialogs, so the banner shows over the HUD but under a dialog.
             var canvas = new GameObject("Banner canvas").AddComponent<Canvas>();
             canvas.SortingOrder = 20;
             BannerBuilder.Build(canvas.Transform);
             var screens = ScreensBuilder.Build(ScreensOptions);
+            EffectsBuilder.Build(field, screens);
             ScreensBuilder.CreateScreenManager(screens);
         }
         return scene;
