@@ -25,7 +25,7 @@ public static class GameSceneBuilder
         {
             var core = DataCoreBuilder.Build(platform);
             AdsNetworksBuilder.Build(platform);
-            FieldBuilder.Build();
+            var field = FieldBuilder.Build();
             // Between the screens and the dialogs, so the banner shows over the HUD but under a dialog.
             var canvas = new GameObject("Banner canvas").AddComponent<Canvas>();
             canvas.SortingOrder = 20;
@@ -35,6 +35,7 @@ public static class GameSceneBuilder
             var adsDialogs = AdsDialogsBuilder.Build(screens);
             AdsBannerBuilder.Build();
             var collection = CollectionBuilder.Build(screens, core.Catalogue);
+            EffectsBuilder.Build(field, screens);
             ScreensBuilder.CreateScreenManager(screens, collection.Screens, [.. adsDialogs, .. collection.Dialogs]);
         }
         return scene;
