@@ -1,3 +1,5 @@
+using Zarvo.Services.Ads;
+
 namespace Zarvo.Desktop.CommandLine;
 
 /// <summary>What the command line asked for; null means "not given".</summary>
@@ -24,4 +26,6 @@ internal sealed class CommandLineOptions
     public bool Autoplay { get; set; }
 
     public bool Summary { get; set; }
+
+    public AdsMode? Ads { get; set; }
 }

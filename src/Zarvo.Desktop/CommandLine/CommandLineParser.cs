@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Zarvo.Services.Ads;
 
 namespace Zarvo.Desktop.CommandLine;
 
@@ -31,6 +32,8 @@ internal static class CommandLineParser
             (o, _) => { o.Autoplay = true; return null; }),
         new("--summary", null, "at exit print one JSON line with the run's figures on standard output",
             (o, _) => { o.Summary = true; return null; }),
+        new("--ads", "MODE", "how the local ad network behaves: always, never, slow (4 s loads) or flaky (half fail); default always",
+            (o, v) => Ads(v, m => o.Ads = m)),
         new("--demo", null, "show the engine's demonstration scene instead of the game",
             (o, _) => { o.Demo = true; return null; }),
         new("--help", null, "this text",
@@ -132,6 +135,14 @@ internal static class CommandLineParser
     {
         if (string.IsNullOrWhiteSpace(text)) return "the value is empty";
         set(text);
+        return null;
+    }
+
+    private static string? Ads(string text, Action<AdsMode> set)
+    {
+        if (!Enum.TryParse<AdsMode>(text, ignoreCase: true, out var mode) || !Enum.IsDefined(mode) || int.TryParse(text, out _))
+            return $"'{text}' is not one of always, never, slow, flaky";
+        set(mode);
         return null;
     }
 

@@ -1,5 +1,6 @@
 using Zarvo.Engine;
 using Zarvo.Game.Platform;
+using Zarvo.Services.Ads;
 using Zarvo.Services.Analytics;
 
 namespace Zarvo.Desktop.Hosting;
@@ -9,6 +10,20 @@ internal sealed class DesktopPlatformServices : IPlatformServices
 {
     /// <summary>Where analytics batches go; empty keeps them in the data folder only. A build setting.</summary>
     public const string AnalyticsCollectorUrl = "";
+
+    /// <param name="ads">How the local ad network behaves; both ad SDKs share it.</param>
+    public DesktopPlatformServices(AdsMode ads = AdsMode.Always)
+    {
+        AdNetwork = new LocalAdNetwork(LocalAdNetworkSettings.For(ads));
+        PrimaryAdSdk = new LocalPrimaryAdSdk(AdNetwork);
+        SecondaryAdSdk = new LocalSecondaryAdSdk(AdNetwork);
+    }
+
+    public LocalAdNetwork AdNetwork { get; }
+
+    public IPrimaryAdSdk PrimaryAdSdk { get; }
+
+    public ISecondaryAdSdk SecondaryAdSdk { get; }
 
     public GameObject CreateAnalyticsClientTemplate()
     {

@@ -25,6 +25,7 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
     [NonSerialized] private Rigidbody2D? _attached;
     [NonSerialized] private PhysicsBodyLink? _ownBody;
     [NonSerialized] private Fixture? _fixture;
+    [NonSerialized] private bool _fixtureIsTrigger;
     [NonSerialized] private bool _shapeDirty;
     [NonSerialized] private bool _torn;
     [NonSerialized] private bool _awake;
@@ -131,6 +132,12 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
 
     internal Fixture? Fixture => _fixture;
 
+    /// <summary>
+    /// Whether the fixture was built as a trigger. It stays with the fixture until the next one is built, so the
+    /// exits Aether reports while an old fixture is taken down still count as what that fixture was.
+    /// </summary>
+    internal bool FixtureIsTrigger => _fixtureIsTrigger;
+
     internal bool IsAwakeForPhysics => _awake && !_torn;
 
     bool IPhysicsPart.PhysicsQueued { get => _queued; set => _queued = value; }
@@ -228,7 +235,9 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
         if (shape is null) return;
         var fixture = body.CreateFixture(shape);
         fixture.Tag = this;
-        fixture.IsSensor = _isTrigger;
+        // Not an Aether sensor: its overlap test builds two vertex arrays per contact and step. The world switches
+        // the contact off in its pre-solve instead, so the trigger is tested like a solid shape and pushes nothing.
+        _fixtureIsTrigger = _isTrigger;
         fixture.Friction = Friction;
         fixture.Restitution = Bounciness;
         fixture.CollisionCategories = (Category)_collisionCategories;

@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 
@@ -16,7 +17,7 @@ public sealed partial class PhysicsWorld2D
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
         if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return true;
-        if (fa.IsSensor || fb.IsSensor)
+        if (IsTrigger(fa) || IsTrigger(fb))
         {
             Record(PhysicsEventKind.TriggerEnter, a, b, fa.Body, fb.Body);
             return true;
@@ -32,9 +33,22 @@ public sealed partial class PhysicsWorld2D
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
         if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return;
-        var kind = fa.IsSensor || fb.IsSensor ? PhysicsEventKind.TriggerExit : PhysicsEventKind.CollisionExit;
+        var kind = IsTrigger(fa) || IsTrigger(fb) ? PhysicsEventKind.TriggerExit : PhysicsEventKind.CollisionExit;
         Record(kind, a, b, fa.Body, fb.Body);
     }
+
+    // Called by Aether after every update of a solid contact (world locked). A trigger's contact is switched off for
+    // the step, so neither the solver nor the time-of-impact pass sees it; Aether switches it back on at the next
+    // update, which keeps the touching state and with it the enter and exit reports. Without manifold points its end
+    // wakes nobody, as for a sensor.
+    private void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (!IsTrigger(contact.FixtureA) && !IsTrigger(contact.FixtureB)) return;
+        contact.Enabled = false;
+        contact.Manifold.PointCount = 0;
+    }
+
+    internal static bool IsTrigger(Fixture fixture) => fixture.Tag is Collider2D { FixtureIsTrigger: true };
 
     private ref PhysicsEvent Record(PhysicsEventKind kind, Collider2D a, Collider2D b, Body bodyA, Body bodyB)
     {
@@ -72,7 +86,7 @@ public sealed partial class PhysicsWorld2D
             if (!c.IsTouching || !c.Enabled) continue;
             var fa = c.FixtureA;
             var fb = c.FixtureB;
-            if (fa.IsSensor || fb.IsSensor) continue;
+            if (IsTrigger(fa) || IsTrigger(fb)) continue;
             if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) continue;
             ref var e = ref Record(PhysicsEventKind.CollisionStay, a, b, fa.Body, fb.Body);
             FillManifold(ref e, c);

@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld2D
     private float OnRaycastHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
     {
         if (fixture.Tag is not Collider2D) return -1f;
-        if (fixture.IsSensor && !_raycastTriggers) return -1f;
+        if (IsTrigger(fixture) && !_raycastTriggers) return -1f;
         if (((int)fixture.CollisionCategories & _raycastMask) == 0) return -1f;
         _raycastFixture = fixture;
         _raycastPoint = point;

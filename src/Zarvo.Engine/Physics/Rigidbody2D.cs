@@ -29,6 +29,7 @@ public sealed class Rigidbody2D : Behaviour, IPhysicsPart
     [NonSerialized] private bool _torn;
     [NonSerialized] private bool _queued;
     [NonSerialized] private Vector2 _force;
+    [NonSerialized] private Vector2 _stepForce;
     [NonSerialized] private Vector2 _velocity;
     [NonSerialized] private float _angularVelocity;
     [NonSerialized] private bool _hasMovePosition;
@@ -210,6 +211,9 @@ public sealed class Rigidbody2D : Behaviour, IPhysicsPart
 
     internal bool IsTorn => _torn;
 
+    /// <summary>The force handed to Aether for the current step (with this body's share of scaled gravity).</summary>
+    internal Vector2 StepForce => _stepForce;
+
     bool IPhysicsPart.PhysicsQueued { get => _queued; set => _queued = value; }
 
     /// <summary>A force in newtons at the centre of mass, acting during the coming physics step only.</summary>
@@ -371,6 +375,7 @@ public sealed class Rigidbody2D : Behaviour, IPhysicsPart
     internal void BeforeStep(float dt)
     {
         var body = _link!.Body;
+        _stepForce = Vector2.Zero;
         if (body.BodyType == AetherBodyType.Dynamic)
         {
             // Aether has one gravity for all; a scaled body ignores it and gets its own share as a force.
@@ -380,6 +385,7 @@ public sealed class Rigidbody2D : Behaviour, IPhysicsPart
             if (force != Vector2.Zero) body.Awake = true;
             if (scaled && body.Awake) force += Physics2D.Gravity * (_gravityScale * body.Mass);
             if (force != Vector2.Zero) body.ApplyForce(force.ToAether());
+            _stepForce = force;
         }
         _force = Vector2.Zero;
 

@@ -236,5 +236,11 @@ public sealed class ZarvoBall : Behaviour
         if (collision.GameObject.CompareTag(FloorTag)) OnBallTouchFloor?.Invoke(this);
     }
 
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        var collectible = other.GetComponent<Collectible>();
+        if (collectible.IsAlive()) collectible.Collect();
+    }
+
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

@@ -65,6 +65,11 @@ public sealed class ZarvoGame : SingletonBehaviour<ZarvoGame>
     public void StartGame()
     {
         BurningNetVfx.Clear();
+        if (CollectiblesSpawnManager.instance is { } stars)
+        {
+            stars.DestroyAllCollectibles();
+            stars.ResetAllSpawnRules();
+        }
         ZarvoBallDirection.Direction = Direction.LeftToRight;
         ZarvoBasketManager.GenerateRandomActiveHeight();
         ZarvoBasketManager.ActiveSide = Side.Right;
@@ -76,9 +81,10 @@ public sealed class ZarvoGame : SingletonBehaviour<ZarvoGame>
         _continueEnabled = true;
     }
 
-    /// <summary>Clears the field after a match: both baskets hidden, the ball gone.</summary>
+    /// <summary>Clears the field after a match: no stars, both baskets hidden, the ball gone.</summary>
     public void Cleanup()
     {
+        CollectiblesSpawnManager.instance?.DestroyAllCollectibles();
         ZarvoBasketManager.ActiveSide = Side.None;
         if (_ball.IsAlive()) Destroy(_ball.GameObject);
         _ball = null;
@@ -123,8 +129,10 @@ public sealed class ZarvoGame : SingletonBehaviour<ZarvoGame>
         if (_continueEnabled && ScoreCounter.Score >= scoreThresholdForContinue && !FirstSession.IsQuickGameplayMode)
         {
             if (_ball.IsAlive()) _ball.Freeze();
+            ContinueDialog.Show(OnContinueDialogExit);
             return;
         }
+        ScreenManager.SelectScreen<ResultScreen>();
         _state = State.Defeated;
     }
 
@@ -140,6 +148,7 @@ public sealed class ZarvoGame : SingletonBehaviour<ZarvoGame>
             _state = State.WaitForFirstScore;
             return;
         }
+        ScreenManager.SelectScreen<ResultScreen>();
         _state = State.Defeated;
     }
 }

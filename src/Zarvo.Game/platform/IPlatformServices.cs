@@ -13,4 +13,10 @@ public interface IPlatformServices
     /// authored with the service's settings. The statistics provider clones it at its creation.
     /// </summary>
     GameObject CreateAnalyticsClientTemplate();
+
+    /// <summary>The main advertising SDK (banner and interstitial videos); null when the build has none.</summary>
+    IPrimaryAdSdk? PrimaryAdSdk => null;
+
+    /// <summary>The second rewarded-video SDK; null when the build has none.</summary>
+    ISecondaryAdSdk? SecondaryAdSdk => null;
 }

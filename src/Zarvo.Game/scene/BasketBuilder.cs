@@ -11,8 +11,9 @@ namespace Zarvo.Game.Authoring;
 /// holder (carries the height)
 ///   basket (ZarvoBasket, show/hide animator sliding it out into the wall)
 ///     tilt (incline animator; pivots at the back rim)
-///       board "Sheet", flames of the burning net
-///       ring (kinematic body, bar sprite): back and front rims "Ring", score trigger, net (two chains of 12 nodes)
+///       board "Sheet"
+///       ring (kinematic body, bar sprite): back and front rims "Ring", score trigger, net (two chains of 12 nodes),
+///         flames of the burning net, clean-shot bursts
 /// </code>
 /// </summary>
 internal static class BasketBuilder
@@ -111,6 +112,7 @@ internal static class BasketBuilder
         burning.ParticleSystem = Flames(flames);
         burning.Basket = basket;
         burning.Net = net;
+        EffectsBuilder.AddClearShot(ringObject.Transform, basket);
         return basket;
     }
 

@@ -10,6 +10,7 @@ namespace Zarvo.Game.Authoring;
 public sealed class Field
 {
     public required Camera Camera { get; init; }
+    public required BoxCollider2D Floor { get; init; }
     public required ZarvoBasket LeftBasket { get; init; }
     public required ZarvoBasket RightBasket { get; init; }
     public required ZarvoBasketManager Baskets { get; init; }
@@ -45,7 +46,7 @@ public static class FieldBuilder
         sky.Transform.LocalScale = new Vector3(40f, 1.05f, 1f);
         BasketBuilder.AddSprite(sky, FieldArt.Sky(), Color.White, sortingOrder: -20);
 
-        BuildFloor();
+        var floor = BuildFloor();
 
         var netShader = NetShader.Create();
         var left = BasketBuilder.Build(Side.Left, netShader);
@@ -79,6 +80,7 @@ public static class FieldBuilder
         return new Field
         {
             Camera = camera,
+            Floor = floor,
             LeftBasket = left,
             RightBasket = right,
             Baskets = manager,
@@ -89,7 +91,7 @@ public static class FieldBuilder
         };
     }
 
-    private static void BuildFloor()
+    private static BoxCollider2D BuildFloor()
     {
         var floor = new GameObject("Floor") { Tag = ZarvoBall.FloorTag };
         floor.Transform.LocalPosition = new Vector3(0f, FieldLayout.FloorTop - 2f, 0f);
@@ -106,5 +108,6 @@ public static class FieldBuilder
         line.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
         line.Transform.LocalScale = new Vector3(40f, 0.06f, 1f);
         BasketBuilder.AddSprite(line, FieldArt.Solid(), Palette.FloorLine, sortingOrder: -4);
+        return box;
     }
 }

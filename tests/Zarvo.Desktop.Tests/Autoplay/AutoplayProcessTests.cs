@@ -18,9 +18,12 @@ public sealed class AutoplayProcessTests
         using var json = JsonDocument.Parse(line);
         var root = json.RootElement;
         Assert.Equal(3000, root.GetProperty("frames").GetInt32());
-        Assert.Equal(1, root.GetProperty("matches").GetInt32());
+        Assert.True(root.GetProperty("matches").GetInt32() >= 1, line);
         Assert.True(root.GetProperty("scores").GetInt32() > 0, line);
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        // The bot found its way from the home screen into a match.
+        var screens = root.GetProperty("screens").EnumerateArray().Select(e => e.GetString()).Take(2);
+        Assert.Equal(["HomeScreen", "GameplayScreen"], screens);
         Assert.DoesNotContain("[error]", run.Error);
     }
 }

@@ -5,10 +5,14 @@ using Zarvo.Desktop.Hosting;
 using Zarvo.Engine;
 using Zarvo.Game.Authoring;
 using Zarvo.Game.Match;
+using Zarvo.Game.Profile;
 
 namespace Zarvo.Desktop.Tests.Autoplay;
 
-/// <summary>The run summary over the real game scene, with the match's events brought about one by one.</summary>
+/// <summary>
+/// The run summary over the real game scene, with the match's events brought about one by one; the bot only
+/// presses through the home and result screens.
+/// </summary>
 public sealed class RunSummaryTests : SceneTestBase
 {
     private static readonly string[] Fields =
@@ -28,8 +32,12 @@ public sealed class RunSummaryTests : SceneTestBase
         var scene = GameSceneBuilder.Build(new DesktopPlatformServices());
         try
         {
-            var summary = new GameObject("Summary").AddComponent<RunSummary>();
+            var tools = new GameObject("Run tools");
+            var summary = tools.AddComponent<RunSummary>();
             summary.ErrorCounter = errors;
+            var bot = tools.AddComponent<AutoplayBot>();
+            bot.ScreenHandlers.RemoveAll(h => h.ScreenName is "" or "GameplayScreen");
+            scene.InputBackend = bot.Input;
             var frames = 0;
             void RunUntil(Func<bool> done, int limit, string what)
             {
@@ -42,7 +50,7 @@ public sealed class RunSummaryTests : SceneTestBase
                 Assert.Fail($"{what} did not come within {limit} frames");
             }
 
-            RunUntil(() => ZarvoGame.instance?.CurrentState == ZarvoGame.State.WaitForFirstScore, 5, "the first match");
+            RunUntil(() => ZarvoGame.instance?.CurrentState == ZarvoGame.State.WaitForFirstScore, 60 * 5, "the first match");
             var game = ZarvoGame.instance!;
             var counter = ScoreCounter.instance!;
             counter.OnBallScore(game.Ball!);
@@ -62,8 +70,9 @@ public sealed class RunSummaryTests : SceneTestBase
             var best = ScoreCounter.Score;
             Zarvo.Engine.Log.Error("one error line for the count");
 
-            RunUntil(() => game.CurrentState == ZarvoGame.State.Defeated, 60 * 12, "the lost match");
-            RunUntil(() => game.CurrentState == ZarvoGame.State.WaitForFirstScore, 60 * 3, "the next match");
+            // The continue offer, if it comes, is waited out.
+            RunUntil(() => game.CurrentState == ZarvoGame.State.Defeated, 60 * 40, "the lost match");
+            RunUntil(() => game.CurrentState == ZarvoGame.State.WaitForFirstScore, 60 * 10, "the retry");
 
             var line = summary.ToJsonLine();
             Assert.DoesNotContain('\n', line);
@@ -86,9 +95,10 @@ public sealed class RunSummaryTests : SceneTestBase
             Assert.Equal(Time.TimeAsDouble, simSeconds, 2);
             Assert.True(simSeconds < frames / 60.0 - 0.3, $"{simSeconds} s of game time in {frames} frames");
             Assert.Equal(1, Int("sessionIndex"));
-            Assert.Equal(0, Int("bestScore"));
-            Assert.Equal(0, Int("stars"));
-            Assert.Equal(0, root.GetProperty("screens").GetArrayLength());
+            Assert.Equal(best, Int("bestScore"));
+            Assert.Equal(PlayerProfile.StarsCount, Int("stars"));
+            Assert.Equal(["HomeScreen", "GameplayScreen", "ResultScreen", "GameplayScreen"],
+                root.GetProperty("screens").EnumerateArray().Select(e => e.GetString()));
         }
         finally
         {

@@ -15,6 +15,7 @@ public sealed class CommandLineParserTests
         if (o.DataDir is { } d) parts.Add($"data={d}");
         if (o.ScreenshotPath is { } p) parts.Add($"shot={p}@{CommandLineParser.ScreenshotFrameOf(o)}");
         if (o.FontPath is { } font) parts.Add($"font={font}");
+        if (o.Ads is { } ads) parts.Add($"ads={ads}");
         return string.Join(' ', parts);
     }
 
@@ -28,6 +29,8 @@ public sealed class CommandLineParserTests
     [InlineData("--frames 30 --screenshot out.png", "frames=30 shot=out.png@30")]
     [InlineData("--screenshot out.png", "shot=out.png@60")]
     [InlineData("--help", "help")]
+    [InlineData("--ads never --headless", "headless ads=Never")]
+    [InlineData("--ads=Flaky", "ads=Flaky")]
     // Help wins over everything else that is well formed.
     [InlineData("--headless --screenshot a.png --help", "help headless shot=a.png@60")]
     public void Good_command_lines_set_their_options(string line, string expected)
@@ -49,6 +52,8 @@ public sealed class CommandLineParserTests
     [InlineData("--frames 1.5", "--frames: '1.5' is not a positive whole number")]
     [InlineData("--frames 99999999999", "--frames: '99999999999' is not a positive whole number")]
     [InlineData("--seed abc", "--seed: 'abc' is not a whole number")]
+    [InlineData("--ads sometimes", "--ads: 'sometimes' is not one of always, never, slow, flaky")]
+    [InlineData("--ads 1", "--ads: '1' is not one of")]
     [InlineData("--data-dir=", "--data-dir: the value is empty")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--frames 5 --frames 6", "--frames given twice")]
@@ -68,7 +73,7 @@ public sealed class CommandLineParserTests
     [Fact]
     public void Usage_lists_every_option()
     {
-        foreach (var name in new[] { "--headless", "--frames N", "--seed S", "--data-dir DIR", "--screenshot PATH", "--screenshot-frame N", "--font PATH", "--help" })
+        foreach (var name in new[] { "--headless", "--frames N", "--seed S", "--data-dir DIR", "--screenshot PATH", "--screenshot-frame N", "--font PATH", "--ads MODE", "--help" })
             Assert.Contains(name, CommandLineParser.Usage);
     }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Zarvo.Engine;
 using Zarvo.Game.Authoring;
+using Zarvo.Game.Frame;
 using Zarvo.Game.Match;
+using Zarvo.Game.UI;
 using Zarvo.Game.Tests.Profile;
 
 namespace Zarvo.Game.Tests.Authoring;
@@ -23,13 +25,32 @@ public sealed class GameSceneTests : LaunchTestBase
         return scene;
     }
 
-    [Fact]
-    public void The_game_starts_a_match_with_the_right_basket_up_and_a_ball_that_jumps_on_taps()
+    private static T Find<T>(Zarvo.Engine.Scene scene) where T : class
+        => scene.RootObjects.Select(o => o.GetComponentInChildren<T>(includeInactive: true)).First(c => c is not null)!;
+
+    /// <summary>Presses and releases the primary button over a button, one frame each, as a person clicks.</summary>
+    private void Click(Zarvo.Engine.Scene scene, Button button)
     {
+        var rect = button.GetComponent<RectTransform>()!.GetScreenRect();
+        _input.MousePosition = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
+        _input.PressMouse();
+        scene.Frame(1f / 60f);
+        _input.ReleaseMouse();
+        scene.Frame(1f / 60f);
+    }
+
+    [Fact]
+    public void The_game_opens_at_home_and_play_starts_a_match_with_a_ball_that_jumps_on_taps()
+    {
+        Screen.Width = 540;
+        Screen.Height = 960;
         var scene = BuildGame();
         try
         {
             scene.Frame(1f / 60f);
+            Assert.Equal("HomeScreen", ScreenManager.GetActiveScreenName());
+            Click(scene, Find<HomeScreen>(scene).tapToDunkButton!);
+            Assert.Equal("GameplayScreen", ScreenManager.GetActiveScreenName());
             var game = ZarvoGame.instance!;
             Assert.Equal(ZarvoGame.State.WaitForFirstScore, game.CurrentState);
             Assert.Equal(Side.Right, ZarvoBasketManager.ActiveSide);

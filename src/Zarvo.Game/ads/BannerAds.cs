@@ -1,0 +1,38 @@
+using Zarvo.Engine;
+using Zarvo.Game.Analytics;
+using Zarvo.Game.Frame;
+using Zarvo.Game.Profile;
+
+namespace Zarvo.Game.Ads;
+
+/// <summary>
+/// Whether this run shows a banner, and the way to show and hide it. Banners are on from the configured session
+/// on; the session index does not change during a run, so a run has them throughout or not at all.
+/// </summary>
+public sealed class BannerAds : SingletonBehaviour<BannerAds>
+{
+    /// <summary>The first session index that shows banners.</summary>
+    public int sessionsCountNeededToShowAds = 2;
+
+    public BannerAdsProvider? provider;
+
+    private bool IsAdsActive => PlayerProfile.SessionIndex >= sessionsCountNeededToShowAds && provider.IsAlive();
+
+    public void Show()
+    {
+        if (IsAdsActive) provider!.Show();
+    }
+
+    public void Hide()
+    {
+        if (IsAdsActive) provider!.Hide();
+    }
+
+    protected override void Start()
+    {
+        if (!IsAdsActive) return;
+        StatisticsManager.LogEvent(StatisticsAction.BannerAdsActivated, StatisticsCategory.BannerAds, "", 0);
+        provider!.Init();
+        Show();
+    }
+}

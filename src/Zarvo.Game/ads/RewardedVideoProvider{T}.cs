@@ -1,0 +1,44 @@
+using Zarvo.Engine;
+
+namespace Zarvo.Game.Ads;
+
+/// <summary>
+/// Base of the concrete providers: each comes into being on first use, on a scene object named after its class,
+/// and warms up once, at its first <see cref="Init"/>.
+/// </summary>
+public abstract class RewardedVideoProvider<T> : Behaviour, IRewardedVideoProvider where T : RewardedVideoProvider<T>, new()
+{
+    private static T? _instance;
+
+    [NonSerialized] private bool _isInited;
+
+    /// <summary>The provider, created on a new scene object the first time it is asked for (or after its object was destroyed).</summary>
+    public static T instance
+    {
+        get
+        {
+            // The game runs in one scene that is never reloaded, so the object only has to outlive the screens.
+            if (!_instance.IsAlive()) _instance = new GameObject(typeof(T).Name).AddComponent<T>();
+            return _instance;
+        }
+    }
+
+    public bool IsInited => _isInited;
+
+    public void Init()
+    {
+        if (_isInited) return;
+        WarmUp();
+        _isInited = true;
+    }
+
+    /// <summary>The object's name without "Provider": SecondaryRewardedVideo, PrimaryRewardedVideo.</summary>
+    public new string Name => GameObject.Name.Replace("Provider", "", StringComparison.Ordinal);
+
+    /// <summary>The provider's own preparation; runs once.</summary>
+    protected abstract void WarmUp();
+
+    public abstract bool IsVideoAvailable { get; }
+
+    public abstract bool ShowVideo(OnRewardedVideoFinished onVideoFinished);
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Zarvo.Engine;
+using Zarvo.Game.Effects;
+
+namespace Zarvo.Game.Frame;
+
+/// <summary>
+/// Fits the orthographic game camera so the play area's whole width is visible on any window, with the view's
+/// bottom edge on the area's bottom edge: a taller window shows more above the area, a wider one cuts its top.
+/// The play area is <see cref="width"/> by <see cref="Height"/>, centred on this object; the camera takes this
+/// object's depth too. It fits at creation and again whenever the window changes shape (desktop windows are
+/// resized), and then hands the new size to the camera shake as its base.
+/// </summary>
+public sealed class VisibleArea : Behaviour
+{
+    /// <summary>The camera that is fitted.</summary>
+    public Camera? mainCamera;
+
+    /// <summary>The play area's width in world units; always fully visible.</summary>
+    public float width = 10f;
+
+    /// <summary>The play area's designed width over height.</summary>
+    public float aspect = 0.5625f;
+
+    /// <summary>The band at the bottom of the area kept for the banner, in world units (a guide for authoring).</summary>
+    public float bannerHeight;
+
+    /// <summary>The band at the top of the area that a wide window may cut off, in world units (a guide for authoring).</summary>
+    public float optionalZoneHeight;
+
+    /// <summary>
+    /// The least height kept visible, in world units; on a window wider than this allows, the view shows more
+    /// than <see cref="width"/> across instead of cutting more of the area's top. 0 lets the width alone decide.
+    /// </summary>
+    public float minVisibleHeight;
+
+    [NonSerialized] private int _fittedWidth;
+    [NonSerialized] private int _fittedHeight;
+
+    public float Width => width;
+
+    public float Height => width / aspect;
+
+    protected override void Awake() => Fit();
+
+    protected override void Update()
+    {
+        if (Screen.Width == _fittedWidth && Screen.Height == _fittedHeight) return;
+        Fit();
+        var shake = CameraShakeEffect.instance;
+        if (shake.IsAlive() && mainCamera.IsAlive() && ReferenceEquals(shake.Camera, mainCamera))
+            shake.OriginalOrthoSize = mainCamera.OrthographicSize;
+    }
+
+    /// <summary>Fits the camera to the current window.</summary>
+    public void Fit()
+    {
+        _fittedWidth = Screen.Width;
+        _fittedHeight = Screen.Height;
+        if (!mainCamera.IsAlive())
+        {
+            Log.Error($"VisibleArea on '{Name}' has no camera to fit");
+            return;
+        }
+        if (!(width > 0f) || !(aspect > 0f) || !float.IsFinite(width / aspect))
+        {
+            Log.Error($"VisibleArea on '{Name}': width {width} and aspect {aspect} must be positive; the camera is left as it is");
+            return;
+        }
+        var size = width * 0.5f / mainCamera.Aspect;
+        if (minVisibleHeight > 0f) size = MathF.Max(size, minVisibleHeight * 0.5f);
+        mainCamera.OrthographicSize = size;
+        mainCamera.Transform.Position = Transform.Position + Vector3.UnitY * (size - Height * 0.5f);
+    }
+}

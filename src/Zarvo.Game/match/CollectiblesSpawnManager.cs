@@ -1,0 +1,112 @@
+using System.Numerics;
+using Zarvo.Engine;
+using Zarvo.Game.Frame;
+
+namespace Zarvo.Game.Match;
+
+/// <summary>
+/// Puts collectibles on the field by rules: each rule counts match events and, after a random number of them
+/// between its minimum and maximum, clones its template at a random point of the spawn zone. The match controller
+/// clears the field and resets the rules at match start; a continue keeps the counts.
+/// </summary>
+public sealed class CollectiblesSpawnManager : SingletonBehaviour<CollectiblesSpawnManager>
+{
+    public enum EventType
+    {
+        OnScore = 0,
+    }
+
+    [Serializable]
+    public sealed class SpawnRule
+    {
+        public EventType eventType;
+        public Collectible? collectibleTemplate;
+        public int minEventCount;
+        public int maxEventCount;
+        public int eventCount;
+        public int eventCountRequired;
+
+        /// <summary>Starts counting again towards a fresh random number of events, both bounds included.</summary>
+        public void Reset()
+        {
+            eventCount = 0;
+            eventCountRequired = GameRandom.Range(minEventCount, maxEventCount + 1);
+        }
+    }
+
+    /// <summary>Centre of the spawn zone relative to the manager, world units.</summary>
+    public Vector2 spawnZoneCenter;
+
+    /// <summary>Width and height of the spawn zone, world units.</summary>
+    public Vector2 spawnZoneSize;
+
+    public SpawnRule[] spawnRules = [];
+
+    [NonSerialized] private readonly List<Collectible> _collectibles = [];
+
+    public Vector3 SpawnZoneCenter => Transform.Position + new Vector3(spawnZoneCenter.X, spawnZoneCenter.Y, 0f);
+
+    /// <summary>Collectibles spawned and not yet removed, oldest first.</summary>
+    public IReadOnlyList<Collectible> Collectibles => _collectibles;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        ScoreCounter.OnScore += OnScore;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        ScoreCounter.OnScore -= OnScore;
+    }
+
+    public void DestroyAllCollectibles()
+    {
+        foreach (var collectible in _collectibles)
+        {
+            if (collectible.IsAlive()) Destroy(collectible.GameObject);
+        }
+        _collectibles.Clear();
+    }
+
+    public void ResetAllSpawnRules()
+    {
+        foreach (var rule in spawnRules) rule?.Reset();
+    }
+
+    private void OnScore(ZarvoBall ball, int scoreForBall) => ProcessEvent(EventType.OnScore);
+
+    private void ProcessEvent(EventType type)
+    {
+        foreach (var rule in spawnRules)
+        {
+            if (rule is null || rule.eventType != type) continue;
+            rule.eventCount += 1;
+            if (rule.eventCount < rule.eventCountRequired) continue;
+            rule.Reset();
+            Spawn(rule.collectibleTemplate);
+        }
+    }
+
+    private void Spawn(Collectible? template)
+    {
+        if (!template.IsAlive())
+        {
+            Log.Error($"{nameof(CollectiblesSpawnManager)} on '{Name}': a spawn rule has no collectible template");
+            return;
+        }
+        var clone = ObjectExtensions.CreateInstance(template, null, null);
+        var rx = GameRandom.Range(-spawnZoneSize.X / 2f, spawnZoneSize.X / 2f);
+        var ry = GameRandom.Range(-spawnZoneSize.Y / 2f, spawnZoneSize.Y / 2f);
+        var at = SpawnZoneCenter + Vector3.UnitX * rx + Vector3.UnitY * ry;
+        clone.Transform.Position = new Vector3(at.X, at.Y, Transform.Position.Z);
+        _collectibles.Add(clone);
+    }
+
+    protected override void Update()
+    {
+        // Collected or otherwise destroyed; the order of the rest is kept.
+        _collectibles.RemoveAll(static c => !c.IsAlive());
+    }
+}

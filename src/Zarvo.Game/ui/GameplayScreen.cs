@@ -1,0 +1,63 @@
+using Zarvo.Engine;
+using Zarvo.Game.Ads;
+using Zarvo.Game.Frame;
+using Zarvo.Game.Match;
+
+namespace Zarvo.Game.UI;
+
+/// <summary>
+/// The screen a match is played on. Showing it starts a match; its pause button, Escape and a focus loss of the
+/// window stop the game at time scale 0 and open the pause dialog, from which the player resumes or goes home.
+/// </summary>
+public sealed class GameplayScreen : ScreenBehaviour
+{
+    public Button? _pauseButton;
+
+    public override void Show()
+    {
+        // No banner during a match.
+        BannerAds.instance?.Hide();
+        if (_pauseButton.IsAlive()) _pauseButton.OnClick.AddListener(OnPauseButtonClick);
+        if (ZarvoGame.instance is { } game) game.StartGame();
+        else Log.Error($"{nameof(GameplayScreen)}: no match controller; no match is started");
+    }
+
+    public override void Hide()
+    {
+        if (_pauseButton.IsAlive()) _pauseButton.OnClick.RemoveAllListeners();
+        BannerAds.instance?.Show();
+    }
+
+    /// <summary>The match is paused: the pause button is hidden while the pause dialog is up.</summary>
+    public bool IsPaused => _pauseButton.IsAlive() && !_pauseButton.GameObject.ActiveSelf;
+
+    protected override void Update()
+    {
+        // Escape runs here only, so one press never both opens and closes the dialog.
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (GameplayPauseDialog.IsShown) GameplayPauseDialog.Resume();
+        else if (!IsPaused) OnPauseButtonClick();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        // Leaving the window mid-match pauses it the way the pause button does.
+        if (!hasFocus && IsActiveAndEnabled && !IsPaused && !GameplayPauseDialog.IsShown) OnPauseButtonClick();
+    }
+
+    private void OnPauseButtonClick()
+    {
+        if (_pauseButton.IsAlive()) _pauseButton.GameObject.SetActive(false);
+        LastSecondsEffect.instance?.SetPause(true);
+        GameplayPauseDialog.Show(OnPauseExit);
+    }
+
+    private void OnPauseExit(bool shouldContinue)
+    {
+        if (_pauseButton.IsAlive()) _pauseButton.GameObject.SetActive(true);
+        LastSecondsEffect.instance?.SetPause(false);
+        if (shouldContinue) return;
+        ZarvoGame.instance?.Cleanup();
+        ScreenManager.SelectScreen<HomeScreen>();
+    }
+}

@@ -1,0 +1,132 @@
+using Zarvo.Engine;
+
+namespace Zarvo.Services.Ads;
+
+/// <summary>
+/// The ad network both local SDKs share: ads per placement that load for a while and then are there or failed,
+/// one full-screen video at a time, and a banner. It runs on its own clock, which <see cref="Tick"/> advances
+/// from the frame loop (real time) and which stands still while the network is paused, so every completion
+/// reaches the game on the frame loop's thread. <see cref="LocalAdScreen"/> draws it.
+/// </summary>
+public sealed class LocalAdNetwork
+{
+    private readonly LocalAdNetworkSettings _settings;
+    private readonly Random _random;
+    private readonly List<LocalAdSlot> _slots = [];
+    private double _clock;
+    private string? _playingPlacement;
+    private double _videoStartedAt;
+    private Action<bool>? _onVideoEnd;
+    private LocalAdScreen? _screen;
+
+    public LocalAdNetwork(LocalAdNetworkSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        settings.Validate();
+        _settings = settings;
+        _random = new Random(settings.Seed);
+    }
+
+    public LocalAdNetworkSettings Settings => _settings;
+
+    /// <summary>Seconds the network has run, not counting paused time.</summary>
+    public double Clock => _clock;
+
+    public bool IsPaused { get; set; }
+
+    public bool IsBannerShown { get; set; }
+
+    public bool IsPlaying => _playingPlacement is not null;
+
+    public string? PlayingPlacement => _playingPlacement;
+
+    /// <summary>Seconds left of the playing video; 0 when none plays.</summary>
+    public double VideoSecondsLeft => IsPlaying ? Math.Max(0.0, _settings.VideoSeconds - (_clock - _videoStartedAt)) : 0.0;
+
+    /// <summary>How much of the playing video has run, from 0 to 1.</summary>
+    public double VideoProgress => IsPlaying ? Math.Clamp((_clock - _videoStartedAt) / _settings.VideoSeconds, 0.0, 1.0) : 0.0;
+
+    /// <summary>Makes a placement known; <paramref name="onLoaded"/> hears how each of its loads ended.</summary>
+    public void Register(string placement, Action<bool> onLoaded)
+    {
+        if (Find(placement) is not null) throw new InvalidOperationException($"placement '{placement}' is already registered");
+        _slots.Add(new LocalAdSlot(placement, onLoaded));
+    }
+
+    /// <summary>
+    /// Starts loading an ad for the placement, after <paramref name="delay"/> seconds, unless one is loading or
+    /// there already.
+    /// </summary>
+    public void Load(string placement, double delay = 0.0)
+    {
+        var slot = Find(placement);
+        if (slot is null)
+        {
+            Log.Warning($"Local ad network: unknown placement '{placement}'");
+            return;
+        }
+        if (slot.State != LocalAdSlotState.Empty) return;
+        slot.State = LocalAdSlotState.Loading;
+        slot.LoadEndsAt = _clock + Math.Max(0.0, delay) + _settings.LoadSeconds;
+        slot.WillFill = _random.NextDouble() < _settings.FillRate;
+    }
+
+    public bool IsReady(string placement) => Find(placement)?.State == LocalAdSlotState.Ready;
+
+    /// <summary>Plays the placement's loaded ad; false when it has none or a video already plays.</summary>
+    public bool Play(string placement, Action<bool> onEnd)
+    {
+        var slot = Find(placement);
+        if (slot is not { State: LocalAdSlotState.Ready } || IsPlaying) return false;
+        slot.State = LocalAdSlotState.Empty;
+        _playingPlacement = placement;
+        _videoStartedAt = _clock;
+        _onVideoEnd = onEnd;
+        EnsureScreen();
+        return true;
+    }
+
+    /// <summary>The player closes the video before its end.</summary>
+    public void CloseVideo() => EndVideo(false);
+
+    /// <summary>Runs the network on by some seconds of real time; nothing moves while paused.</summary>
+    public void Tick(double seconds)
+    {
+        if (IsPaused || !(seconds > 0.0)) return;
+        _clock += seconds;
+        for (var i = 0; i < _slots.Count; i++)
+        {
+            var slot = _slots[i];
+            if (slot.State != LocalAdSlotState.Loading || _clock < slot.LoadEndsAt) continue;
+            slot.State = slot.WillFill ? LocalAdSlotState.Ready : LocalAdSlotState.Empty;
+            slot.OnLoaded(slot.WillFill);
+        }
+        if (IsPlaying && _clock - _videoStartedAt >= _settings.VideoSeconds) EndVideo(true);
+    }
+
+    /// <summary>The scene object that ticks and draws the network; made in the active scene when first needed.</summary>
+    public void EnsureScreen()
+    {
+        if (_screen.IsAlive() || Scene.Active is null) return;
+        _screen = new GameObject("LocalAdNetwork").AddComponent<LocalAdScreen>();
+        _screen.Attach(this);
+    }
+
+    private void EndVideo(bool completed)
+    {
+        var onEnd = _onVideoEnd;
+        if (!IsPlaying) return;
+        _playingPlacement = null;
+        _onVideoEnd = null;
+        onEnd?.Invoke(completed);
+    }
+
+    private LocalAdSlot? Find(string placement)
+    {
+        foreach (var slot in _slots)
+        {
+            if (slot.Placement == placement) return slot;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,149 @@
+using Zarvo.Engine;
+using Zarvo.Game.Platform;
+using Zarvo.Game.Tests.Profile;
+using Zarvo.Services.Ads;
+
+namespace Zarvo.Game.Tests.Services.Ads;
+
+/// <summary>The local stand-in of both ad SDKs, ticked by its own screen object in a real scene.</summary>
+public sealed class LocalAdNetworkTests : GameTestBase
+{
+    private sealed class Listener : Behaviour, IAdEventListener
+    {
+        public List<string> Events { get; } = [];
+
+        public void OnAdNetworkEventReceived(string ev) => Events.Add(ev);
+    }
+
+    private static LocalAdScreen ScreenOf() => Scene.Active!.Find("LocalAdNetwork")!.GetComponent<LocalAdScreen>()!;
+
+    public static TheoryData<AdsMode, double, bool> Loads => new()
+    {
+        // mode, seconds after the first load -> an ad is there
+        { AdsMode.Always, 0.9, false },
+        { AdsMode.Always, 1.1, true },
+        { AdsMode.Slow, 3.9, false },
+        { AdsMode.Slow, 4.1, true },
+        { AdsMode.Never, 30, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Loads))]
+    public void Modes_set_when_ads_are_there(AdsMode mode, double after, bool ready)
+    {
+        var network = new LocalAdNetwork(LocalAdNetworkSettings.For(mode));
+        var secondary = new LocalSecondaryAdSdk(network);
+        secondary.Initialize("5e2b7c90a14d3f68b0c9e1a7", ["P1"]);
+        Frames((int)Math.Round(after * 60));
+        Assert.Equal(ready, secondary.IsAdvertAvailable("P1"));
+    }
+
+    [Fact]
+    public void Flaky_fills_about_half_the_loads_and_repeats_with_its_seed()
+    {
+        static List<bool> Draws(int seed)
+        {
+            var network = new LocalAdNetwork(LocalAdNetworkSettings.For(AdsMode.Flaky) with { Seed = seed, LoadSeconds = 0 });
+            var results = new List<bool>();
+            network.Register("P", results.Add);
+            for (var i = 0; i < 200; i++)
+            {
+                network.Load("P");
+                network.Tick(0.01);
+                if (network.IsReady("P")) network.Play("P", _ => { });
+                network.CloseVideo();
+            }
+            return results;
+        }
+        var first = Draws(7);
+        Assert.Equal(first, Draws(7));
+        Assert.InRange(first.Count(f => f), 70, 130);
+    }
+
+    public static TheoryData<bool, string> MainEndings => new()
+    {
+        { false, "USERDECLINED" },
+        { true, "VIDEOSTOPPED" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MainEndings))]
+    public void The_main_sdk_shows_a_video_with_a_countdown_and_reports_how_it_ended(bool watchToEnd, string expected)
+    {
+        var listener = new GameObject("Wrapper").AddComponent<Listener>();
+        var network = new LocalAdNetwork(new LocalAdNetworkSettings { LoadSeconds = 0.5, VideoSeconds = 10 });
+        var sdk = new LocalPrimaryAdSdk(network);
+        sdk.Initialize();
+        sdk.SetEventListener("Wrapper");
+        sdk.PreloadInterstitial(null);
+        Assert.False(sdk.IsInterstitialVideoReady);
+        Frames(40);
+        Assert.True(sdk.IsInterstitialVideoReady);
+
+        sdk.ShowInterstitial();
+        Frames(1);
+        var screen = ScreenOf();
+        Assert.True(screen.IsVideoShown);
+        Assert.Equal("Reward in 10 s", screen.CountdownText);
+        Frames(240);
+        Assert.Equal("Reward in 6 s", screen.CountdownText);
+        Assert.InRange(screen.ProgressShown, 0.39f, 0.42f);
+        Assert.False(sdk.IsInterstitialVideoReady);
+
+        if (watchToEnd) Frames(400);
+        else screen.CloseButton!.OnClick.Invoke();
+        Frames(1);
+        Assert.False(screen.IsVideoShown);
+        Assert.Single(listener.Events);
+        Assert.Contains(expected, listener.Events[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_main_sdk_reports_failed_loads_and_draws_the_banner_at_the_bottom()
+    {
+        var listener = new GameObject("Wrapper").AddComponent<Listener>();
+        var network = new LocalAdNetwork(LocalAdNetworkSettings.For(AdsMode.Never));
+        var sdk = new LocalPrimaryAdSdk(network);
+        sdk.Initialize();
+        sdk.SetEventListener("Wrapper");
+        sdk.PreloadInterstitial(null);
+        Frames(90);
+        Assert.Contains("LOADFAILED", Assert.Single(listener.Events), StringComparison.Ordinal);
+
+        sdk.ShowBanner(-10000f, -50000f);
+        Frames(1);
+        Assert.True(ScreenOf().IsBannerShown);
+        sdk.HideBanner();
+        Frames(1);
+        Assert.False(ScreenOf().IsBannerShown);
+    }
+
+    [Fact]
+    public void The_second_sdk_holds_its_video_still_while_paused_and_loads_the_next_after_it()
+    {
+        var network = new LocalAdNetwork(new LocalAdNetworkSettings { LoadSeconds = 0.5, VideoSeconds = 2 });
+        var sdk = new LocalSecondaryAdSdk(network);
+        var ends = new List<bool>();
+        sdk.AdFinished += (_, args) => ends.Add(args.IsCompletedView);
+        sdk.Initialize("5e2b7c90a14d3f68b0c9e1a7", ["P1"]);
+        Frames(40);
+        sdk.PlayAd("P1");
+        Frames(60);
+        sdk.Pause();
+        Frames(600);
+        Assert.Empty(ends);
+        Assert.True(ScreenOf().IsVideoShown);
+        sdk.Resume();
+        Frames(70);
+        Assert.Equal([true], ends);
+        Frames(40);
+        Assert.True(sdk.IsAdvertAvailable("P1"));
+    }
+
+    [Fact]
+    public void Bad_settings_are_refused()
+    {
+        Assert.Throws<ArgumentException>(() => new LocalAdNetwork(new LocalAdNetworkSettings { FillRate = 1.5 }));
+        Assert.Throws<ArgumentException>(() => new LocalAdNetwork(new LocalAdNetworkSettings { VideoSeconds = 0 }));
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Zarvo.Engine;
+using Zarvo.Game.Authoring;
+using Zarvo.Game.Match;
+using Zarvo.Game.Profile;
+using Zarvo.Game.Tests.Profile;
+
+namespace Zarvo.Game.Tests.Match;
+
+/// <summary>Stars spawned by score rules, on top of the real profile; scores are counted straight on the counter.</summary>
+public sealed class CollectiblesTests : LaunchTestBase
+{
+    private ScoreCounter _counter = null!;
+    private ZarvoBall _ball = null!;
+    private CollectiblesSpawnManager _spawner = null!;
+
+    private CollectiblesSpawnManager.SpawnRule Rule(int min, int max, Collectible template) => new()
+    {
+        eventType = CollectiblesSpawnManager.EventType.OnScore,
+        collectibleTemplate = template,
+        minEventCount = min,
+        maxEventCount = max,
+    };
+
+    private void Build(params (int Min, int Max)[] rules)
+    {
+        Launch(groups: OnlyGroupB());
+        Physics2D.Reset();
+        using (Scene.BeginLoad())
+        {
+            _counter = new GameObject("Score").AddComponent<ScoreCounter>();
+            _ball = MatchTestBase.BallObject(new GameObject("Ball"), 0f, 0f, 0f, 0f);
+            _ball.Body!.BodyType = RigidbodyType2D.Kinematic;
+            var template = ScreensStars.StarTemplate(0);
+            var go = new GameObject("Spawner");
+            go.Transform.Position = new Vector3(1f, 2f, 5f);
+            _spawner = go.AddComponent<CollectiblesSpawnManager>();
+            _spawner.spawnZoneCenter = new Vector2(0.5f, 3f);
+            _spawner.spawnZoneSize = new Vector2(4f, 2f);
+            _spawner.spawnRules = [.. rules.Select(r => Rule(r.Min, r.Max, template))];
+        }
+        _spawner.ResetAllSpawnRules();
+        Frames(1);
+    }
+
+    private int ScoreAndCount()
+    {
+        var before = _spawner.Collectibles.Count;
+        _counter.OnBallScore(_ball);
+        return _spawner.Collectibles.Count - before;
+    }
+
+    [Theory]
+    [InlineData(3, 5)]
+    [InlineData(1, 1)]
+    [InlineData(2, 6)]
+    public void A_rule_spawns_after_a_random_number_of_scores_between_its_bounds(int min, int max)
+    {
+        var gaps = new HashSet<int>();
+        for (var seed = 0; seed < 12; seed++)
+        {
+            GameRandom.InitState(seed);
+            Build((min, max));
+            var sinceLast = 0;
+            for (var score = 0; score < 40; score++)
+            {
+                sinceLast++;
+                var spawned = ScoreAndCount();
+                Assert.InRange(spawned, 0, 1);
+                if (spawned == 0) continue;
+                Assert.InRange(sinceLast, min, max);
+                gaps.Add(sinceLast);
+                sinceLast = 0;
+            }
+            Assert.True(sinceLast <= max);
+        }
+        // Every count in the range comes up, both bounds included.
+        Assert.Equal(Enumerable.Range(min, max - min + 1), gaps.Order());
+    }
+
+    [Fact]
+    public void Rules_count_the_same_scores_apart_and_a_zero_rule_fires_on_every_score_after_its_reset()
+    {
+        Build((2, 2), (3, 3), (0, 0));
+        Assert.Empty(_spawner.Collectibles);
+        var spawned = Enumerable.Range(0, 6).Select(_ => ScoreAndCount()).ToArray();
+        Assert.Equal([1, 2, 2, 2, 1, 3], spawned);
+
+        // A reset starts the counts over; it spawns nothing by itself.
+        _spawner.ResetAllSpawnRules();
+        Assert.Equal(11, _spawner.Collectibles.Count);
+        Assert.Equal(1, ScoreAndCount());
+    }
+
+    [Fact]
+    public void Stars_land_inside_the_zone_at_the_managers_depth()
+    {
+        Build((1, 1));
+        for (var i = 0; i < 30; i++) ScoreAndCount();
+        var centre = _spawner.SpawnZoneCenter;
+        Assert.Equal(new Vector3(1.5f, 5f, 5f), centre);
+        foreach (var star in _spawner.Collectibles)
+        {
+            var p = star.Transform.Position;
+            Assert.InRange(p.X, centre.X - 2f, centre.X + 2f);
+            Assert.InRange(p.Y, centre.Y - 1f, centre.Y + 1f);
+            Assert.Equal(5f, p.Z);
+            Assert.False(star.GameObject.IsTemplate);
+        }
+        Assert.True(_spawner.Collectibles.Select(s => s.Transform.Position).Distinct().Count() > 25);
+    }
+
+    [Fact]
+    public void A_collected_star_adds_one_and_leaves_the_list_by_the_next_update()
+    {
+        Build((1, 1));
+        PlayerProfile.StarsCount = 10;
+        ScoreAndCount();
+        ScoreAndCount();
+        var first = _spawner.Collectibles[0];
+        var second = _spawner.Collectibles[1];
+
+        first.Collect();
+        Assert.Equal(11, PlayerProfile.StarsCount);
+        // The balance reaches the store only when the profile saves.
+        Assert.Equal(0, Stored().GetInt(PrefsKey.StarsCount, -1));
+        // Gone at the end of this frame, out of the list in the next one's update.
+        Frames(1);
+        Assert.False(first.IsAlive());
+        Frames(1);
+        Assert.Equal([second], _spawner.Collectibles);
+
+        _spawner.DestroyAllCollectibles();
+        Assert.Empty(_spawner.Collectibles);
+        Frames(1);
+        Assert.False(second.IsAlive());
+        Assert.Equal(11, PlayerProfile.StarsCount);
+    }
+}

@@ -1,0 +1,115 @@
+using Zarvo.Engine;
+using Zarvo.Game.Profile;
+using Zarvo.Game.UI;
+
+namespace Zarvo.Game.Tests.UI;
+
+/// <summary>The continue offer: 5 s to decide, the exit allowed after 1.5 s (the authored times), one answer.</summary>
+public sealed class ContinueDialogTests : ScreensTestBase
+{
+    private readonly List<bool> _answers = [];
+
+    private ContinueDialog Offer => Ui.Continue;
+
+    private void Open()
+    {
+        ContinueDialog.Show(_answers.Add);
+        Frame();
+    }
+
+    public static TheoryData<float, float, bool> ExitPresses => new()
+    {
+        // exit pressed at (s) -> the offer closes at (s), with false either way
+        { 0.5f, 5.0f, false },
+        { 1.4f, 5.0f, false },
+        { 1.6f, 1.6f, true },
+        { 4.9f, 4.9f, true },
+        { -1f, 5.0f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ExitPresses))]
+    public void Closes_with_false_by_the_exit_once_allowed_or_when_time_is_up(float pressAt, float closesAt, bool byExit)
+    {
+        Build();
+        PlayTo(0);
+        Open();
+        var exitRoot = Offer.exitMessageRoot!;
+        var pressed = false;
+        while (ContinueDialog.IsShown && Offer.ElapsedTime < 6f)
+        {
+            Assert.Equal(Offer.ElapsedTime > Offer.timeToEnableExit, exitRoot.ActiveSelf);
+            Assert.Equal(1f - Offer.ElapsedTime / Offer.timeToDecision, Offer.progressIndicator!.FillAmount, 3);
+            if (!pressed && pressAt >= 0f && Offer.ElapsedTime >= pressAt - 1e-3f)
+            {
+                pressed = true;
+                // Before the exit shows, a press on its place does nothing; the button itself ignores it too.
+                if (exitRoot.ActiveSelf) Click(Offer.exitButton!);
+                else Offer.exitButton!.OnClick.Invoke();
+                continue;
+            }
+            Frame();
+        }
+        Assert.False(ContinueDialog.IsShown);
+        Assert.Equal([false], _answers);
+        Assert.InRange(Offer.ElapsedTime, closesAt - 0.001f, closesAt + Dt + 0.001f);
+        Assert.Equal(byExit, Offer.ElapsedTime <= Offer.timeToDecision);
+    }
+
+    [Fact]
+    public void Answers_once_per_opening_however_often_it_is_closed()
+    {
+        Build();
+        PlayTo(0);
+        Open();
+        // This build has no ad network: the one request looks for a video while the offer runs out.
+        Offer.showVideoButton!.OnClick.Invoke();
+        Offer.showVideoButton.OnClick.Invoke();
+        Assert.True(Offer.IsWaitingForAds);
+        Run(6f);
+        Assert.False(ContinueDialog.IsShown);
+        Run(5f);
+        Assert.Equal([false], _answers);
+
+        Open();
+        Run(5.2f);
+        Assert.Equal([false, false], _answers);
+        Assert.False(Offer.IsWaitingForAds);
+    }
+
+    [Fact]
+    public void The_countdown_follows_the_time_scale_and_stands_still_while_paused()
+    {
+        Build();
+        PlayTo(0);
+        Open();
+        Run(1f);
+        var before = Offer.ElapsedTime;
+        Key(Engine.Key.Escape);
+        Assert.True(GameplayPauseDialog.IsShown);
+        Run(10f);
+        Assert.True(ContinueDialog.IsShown);
+        // The time scale drops to 0 from the last-seconds effect's next update on.
+        Assert.InRange(Offer.ElapsedTime, before, before + 2 * Dt + 1e-4f);
+        Key(Engine.Key.Escape);
+        Run(4.5f);
+        Assert.False(ContinueDialog.IsShown);
+        Assert.Equal([false], _answers);
+    }
+
+    [Fact]
+    public void Shows_the_ball_selected_when_it_opens()
+    {
+        Build();
+        PlayTo(0);
+        var balls = Core.Catalogue.Balls;
+        foreach (var ball in new[] { balls[1], balls[0] })
+        {
+            PlayerProfile.SelectedBall = ball.GetContentId();
+            Open();
+            Assert.Same(ball.Icon, Offer.ballImage!.Sprite);
+            Assert.True(Offer.ballImage.Enabled);
+            Run(5.2f);
+        }
+    }
+}
