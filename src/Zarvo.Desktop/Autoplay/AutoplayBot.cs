@@ -175,7 +175,7 @@ internal sealed class AutoplayBot : Behaviour
         if (steps < 1) return;
         LastDecision = Decide(ball, ActiveBasket(), steps);
         if (LastDecision == TapReason.None) return;
-        PressAt(ScreenPointOf(ball.Center));
+        PressAt(TapPoint(ScreenPointOf(ball.Center)));
         _misjudgement = AimError * Gaussian();
     }
 
@@ -286,6 +286,28 @@ internal sealed class AutoplayBot : Behaviour
             if (root.CompareTag(ZarvoBall.FloorTag) && root.GetComponent<Collider2D>() is { } floor) return floor;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Where to tap for the ball: at its place, unless a button of the HUD is there (the pause button would
+    /// stop the match); the ball takes a tap anywhere on the screen.
+    /// </summary>
+    public static Vector2 TapPoint(Vector2 atBall)
+    {
+        if (!IsOverButton(atBall)) return atBall;
+        var mirrored = new Vector2(Screen.Width - atBall.X, atBall.Y);
+        if (!IsOverButton(mirrored)) return mirrored;
+        return new Vector2(Screen.Width * 0.5f, Screen.Height * 0.75f);
+    }
+
+    private static bool IsOverButton(Vector2 screenPoint)
+    {
+        var hit = EventSystem.Current?.Raycast(screenPoint);
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Button>() is { Interactable: true }) return true;
+        }
+        return false;
     }
 
     private static Vector2 ScreenPointOf(Vector2 world)

@@ -100,4 +100,30 @@ public sealed class TapDecisionTests : SceneTestBase
             ScoreCounter.OnScore -= OnScore;
         }
     }
+
+    // The ball's place on the screen, and where the tap goes: a press on a HUD button (the pause button) would
+    // stop the match, and the ball takes a tap anywhere.
+    [Theory]
+    [InlineData(270f, 600f, 270f, 600f)]
+    [InlineData(70f, 480f, 470f, 480f)]
+    [InlineData(70f, 80f, 270f, 720f)]
+    public void A_tap_for_the_ball_never_lands_on_a_button(float x, float y, float expectedX, float expectedY)
+    {
+        using (Scene.BeginLoad())
+        {
+            new GameObject("EventSystem").AddComponent<EventSystem>();
+            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+            foreach (var at in new[] { new Vector2(-200f, 400f), new Vector2(200f, 400f), new Vector2(-200f, 0f) })
+            {
+                var rect = new GameObject("Button", canvas.Transform).AddComponent<RectTransform>();
+                rect.SizeDelta = new Vector2(100f, 100f);
+                rect.AnchoredPosition = at;
+                rect.GameObject.AddComponent<Image>();
+                rect.GameObject.AddComponent<Button>();
+            }
+        }
+        Scene.Frame(Step);
+
+        Assert.Equal(new Vector2(expectedX, expectedY), AutoplayBot.TapPoint(new Vector2(x, y)));
+    }
 }
