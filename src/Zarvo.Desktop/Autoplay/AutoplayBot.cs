@@ -83,19 +83,12 @@ internal sealed class AutoplayBot : Behaviour
     /// <summary>Presses made since the bot was created.</summary>
     public int Presses { get; private set; }
 
-    /// <summary>The decision of the last frame in which the bot looked at the ball.</summary>
+    /// <summary>What <see cref="PlayMatch"/> decided in its last call; None also when it could not tap at all.</summary>
     public TapReason LastDecision { get; private set; }
 
     protected override void Update()
     {
         _sincePress += Time.UnscaledDeltaTime;
-        if (_pressHeld)
-        {
-            // The press was sampled at the start of this frame; the release lands in the next.
-            _input.ReleaseMouse();
-            _pressHeld = false;
-            return;
-        }
         var name = ScreenManager.GetActiveScreenName();
         if (name != _screen)
         {
@@ -105,6 +98,13 @@ internal sealed class AutoplayBot : Behaviour
         else
         {
             _screenFor += Time.UnscaledDeltaTime;
+        }
+        if (_pressHeld)
+        {
+            // The press was sampled at the start of this frame; the release lands in the next.
+            _input.ReleaseMouse();
+            _pressHeld = false;
+            return;
         }
         foreach (var handler in ScreenHandlers)
         {
@@ -155,12 +155,9 @@ internal sealed class AutoplayBot : Behaviour
     /// <summary>Plays the running match: taps the ball when a jump now scores or keeps the ball in play.</summary>
     public void PlayMatch()
     {
+        LastDecision = TapReason.None;
         var ball = ZarvoGame.instance?.Ball;
-        if (!ball.IsAlive() || !ball.InputEnabled || !ball.Body.IsAlive() || !ball.Body.Simulated)
-        {
-            LastDecision = TapReason.None;
-            return;
-        }
+        if (!ball.IsAlive() || !ball.InputEnabled || !ball.Body.IsAlive() || !ball.Body.Simulated) return;
         if (!ReferenceEquals(ball, _ball))
         {
             _ball = ball;
