@@ -62,9 +62,10 @@ internal sealed class AutoplayBot : Behaviour
     public List<ScreenHandler> ScreenHandlers { get; } =
     [
         new("", static bot => bot.PlayMatch()),
-        new("GameplayScreen", static bot => bot.PlayMatch()),
-        new("HomeScreen", static bot => bot.PressButton("PlayButton")),
-        new("ResultScreen", static bot => bot.PressButton("RetryButton")),
+        new("GameplayScreen", AutoplayRoutes.Gameplay),
+        new("HomeScreen", AutoplayRoutes.Home),
+        new("CustomizeScreen", AutoplayRoutes.Customize),
+        new("ResultScreen", AutoplayRoutes.Result),
     ];
 
     /// <summary>
@@ -94,6 +95,7 @@ internal sealed class AutoplayBot : Behaviour
         {
             _screen = name;
             _screenFor = 0f;
+            ScreenVisit++;
         }
         else
         {
@@ -150,6 +152,24 @@ internal sealed class AutoplayBot : Behaviour
         // Looked again only after another interval.
         _sincePress = 0f;
         return false;
+    }
+
+    /// <summary>Counts the changes of the active screen, so a route can do a thing once per visit.</summary>
+    public int ScreenVisit { get; private set; }
+
+    /// <summary>The screen visit in which the result screen's video offer was last taken.</summary>
+    public int OfferTakenOnVisit { get; set; } = -1;
+
+    /// <summary>Presses <paramref name="button"/> once the screen has settled; false when too early or it takes no press.</summary>
+    public bool PressButton(Button? button)
+    {
+        if (_screenFor < ScreenPressInterval || _sincePress < ScreenPressInterval) return false;
+        if (!button.IsAlive() || !button.Interactable || !button.IsActiveAndEnabled) return false;
+        var rect = button.GetComponent<RectTransform>();
+        if (!rect.IsAlive()) return false;
+        var r = rect.GetScreenRect();
+        PressAt(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        return true;
     }
 
     /// <summary>Plays the running match: taps the ball when a jump now scores or keeps the ball in play.</summary>

@@ -15,4 +15,9 @@ internal sealed record RunFigures(
     int SessionIndex,
     int BestScore,
     int Stars,
-    IReadOnlyList<string> Screens);
+    IReadOnlyList<string> Screens,
+    int VideosRequested,
+    int VideosWatched,
+    IReadOnlyDictionary<string, int> VideoOutcomes,
+    int Continues,
+    IReadOnlyList<string> Unlocked);

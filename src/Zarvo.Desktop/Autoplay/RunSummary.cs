@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Zarvo.Engine;
+using Zarvo.Game.Content;
+using Zarvo.Game.Analytics;
 using Zarvo.Game.Frame;
 using Zarvo.Game.Match;
 using Zarvo.Game.Profile;
@@ -32,6 +34,8 @@ internal sealed class RunSummary : Behaviour
     [NonSerialized] private int _buzzerBeaters;
     [NonSerialized] private int _timeOuts;
     [NonSerialized] private double _simSeconds;
+    [NonSerialized] private int _continues;
+    [NonSerialized] private VideoOutcomeCounter? _videos;
 
     /// <summary>Where the error count comes from; the host attaches it before the scene is built so start-up errors count too.</summary>
     public LogErrorCounter? ErrorCounter { get; set; }
@@ -51,10 +55,25 @@ internal sealed class RunSummary : Behaviour
         PlayerProfile.SessionIndex,
         PlayerProfile.BestScore,
         PlayerProfile.StarsCount,
-        [.. _screens]);
+        [.. _screens],
+        _videos?.Requested ?? 0,
+        _videos?.Watched ?? 0,
+        _videos?.Outcomes ?? new Dictionary<string, int>(),
+        _continues,
+        ContentKeyChain.instance is { } keys ? [.. keys.UnlockedContent] : []);
 
     /// <summary>The figures as one line of JSON.</summary>
     public string ToJsonLine() => JsonSerializer.Serialize(Figures, s_json);
+
+    protected override void Start()
+    {
+        // Beside the game's own providers, so video outcomes are counted from the same events the analytics get.
+        if (StatisticsManager.instance is { } statistics)
+        {
+            _videos = GameObject.AddComponent<VideoOutcomeCounter>();
+            statistics.AddProvider(_videos);
+        }
+    }
 
     protected override void OnEnable()
     {
@@ -86,6 +105,8 @@ internal sealed class RunSummary : Behaviour
         var fromOutside = _lastState is ZarvoGame.State.Initial or ZarvoGame.State.Defeated;
         var newBall = ball is not null && !ReferenceEquals(ball, _lastBall);
         if (state == ZarvoGame.State.WaitForFirstScore && (fromOutside || newBall)) _matches++;
+        // A continue earned: back to waiting for a score with the same ball after the time ran out.
+        if (state == ZarvoGame.State.WaitForFirstScore && _lastState == ZarvoGame.State.TimerFinished && !newBall) _continues++;
         _lastState = state;
         if (ball is not null) _lastBall = ball;
         _timedOut = state == ZarvoGame.State.TimerFinished;

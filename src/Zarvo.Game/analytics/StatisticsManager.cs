@@ -25,6 +25,13 @@ public sealed class StatisticsManager : SingletonBehaviour<StatisticsManager>
     /// <summary>The providers, in the order they receive every call; authored.</summary>
     internal List<StatisticsProvider> Providers => _providers;
 
+    /// <summary>Adds a provider after the authored ones (a host's own recorder, for example).</summary>
+    public void AddProvider(StatisticsProvider provider)
+    {
+        ArgumentNullException.ThrowIfNull(provider);
+        if (!_providers.Contains(provider)) _providers.Add(provider);
+    }
+
     private static bool IsOutputEnabled => instance is { isOutputEnabled: true };
 
     public static void LogEvent(StatisticsAction action, StatisticsCategory category, string label, long value)

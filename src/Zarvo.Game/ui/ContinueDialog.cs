@@ -80,7 +80,9 @@ public sealed class ContinueDialog : DialogBehaviour
 
     protected override void Update()
     {
-        _time += Time.DeltaTime;
+        // The countdown holds while a requested video plays: on a phone the video pauses the game, here it runs
+        // beside it, and a player who watches a whole video must get the continue it promised.
+        if (!_waitingForAds) _time += Time.DeltaTime;
         if (_time > timeToDecision)
         {
             Close(false);

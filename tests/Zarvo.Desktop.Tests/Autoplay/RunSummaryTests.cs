@@ -18,7 +18,8 @@ public sealed class RunSummaryTests : SceneTestBase
     private static readonly string[] Fields =
     [
         "frames", "matches", "scores", "bestMatchScore", "maxCombo", "perfects", "buzzerBeaters", "timeOuts", "errors",
-        "simSeconds", "sessionIndex", "bestScore", "stars", "screens",
+        "simSeconds", "sessionIndex", "bestScore", "stars", "screens", "videosRequested", "videosWatched", "videoOutcomes",
+        "continues", "unlocked",
     ];
 
     [Fact]
@@ -36,7 +37,9 @@ public sealed class RunSummaryTests : SceneTestBase
             var summary = tools.AddComponent<RunSummary>();
             summary.ErrorCounter = errors;
             var bot = tools.AddComponent<AutoplayBot>();
-            bot.ScreenHandlers.RemoveAll(h => h.ScreenName is "" or "GameplayScreen");
+            bot.ScreenHandlers.RemoveAll(h => h.ScreenName is "" or "GameplayScreen" or "ResultScreen");
+            // Straight to the retry: the result screen's video offer would hold it for a whole video.
+            bot.ScreenHandlers.Add(new ScreenHandler("ResultScreen", static b => b.PressButton("RetryButton")));
             scene.InputBackend = bot.Input;
             var frames = 0;
             void RunUntil(Func<bool> done, int limit, string what)
@@ -99,6 +102,11 @@ public sealed class RunSummaryTests : SceneTestBase
             Assert.Equal(PlayerProfile.StarsCount, Int("stars"));
             Assert.Equal(["HomeScreen", "GameplayScreen", "ResultScreen", "GameplayScreen"],
                 root.GetProperty("screens").EnumerateArray().Select(e => e.GetString()));
+            // The offer was waited out, so no continue; every requested video ended in one counted outcome.
+            Assert.Equal(0, Int("continues"));
+            var outcomes = root.GetProperty("videoOutcomes").EnumerateObject().Sum(p => p.Value.GetInt32());
+            Assert.Equal(Int("videosRequested"), outcomes);
+            Assert.Equal(["Classic"], root.GetProperty("unlocked").EnumerateArray().Select(e => e.GetString()));
         }
         finally
         {

@@ -1,4 +1,5 @@
 using Zarvo.Engine;
+using Zarvo.Game.Ads;
 using Zarvo.Game.Profile;
 using Zarvo.Game.UI;
 
@@ -62,13 +63,18 @@ public sealed class ContinueDialogTests : ScreensTestBase
         Build();
         PlayTo(0);
         Open();
-        // This build has no ad network: the one request looks for a video while the offer runs out.
+        // This build has no ad network: the one request looks for a video, and the offer waits for its answer
+        // (a video that plays must not lose the continue it is earning).
         Offer.showVideoButton!.OnClick.Invoke();
         Offer.showVideoButton.OnClick.Invoke();
         Assert.True(Offer.IsWaitingForAds);
         Run(6f);
-        Assert.False(ContinueDialog.IsShown);
+        Assert.True(ContinueDialog.IsShown);
+        Assert.Empty(_answers);
+        // Both providers have had their wait: no video (this fixture has no no-video dialog, so the answer comes at once).
         Run(5f);
+        Assert.False(NoVideoDialog.IsShown);
+        Assert.False(ContinueDialog.IsShown);
         Assert.Equal([false], _answers);
 
         Open();

@@ -1,0 +1,110 @@
+using Zarvo.Engine;
+using Zarvo.Game.Ads;
+using Zarvo.Game.Content;
+using Zarvo.Game.Frame;
+using Zarvo.Game.UI;
+
+namespace Zarvo.Desktop.Autoplay;
+
+/// <summary>
+/// What the bot presses on each screen to get to the next match, the way a keen player would: it takes the
+/// continue offer's video, buys the cheapest ball it can afford on its way through home, and takes the result
+/// screen's stars-for-video offer once per result. While a video plays it touches nothing (the overlay's close
+/// button would decline it).
+/// </summary>
+internal static class AutoplayRoutes
+{
+    public static void Gameplay(AutoplayBot bot)
+    {
+        if (RewardedVideoManager.IsBusy) return;
+        if (NoVideoDialog.IsShown)
+        {
+            bot.PressButton(Dialog<NoVideoDialog>()?.okButton);
+            return;
+        }
+        if (ContinueDialog.IsShown)
+        {
+            bot.PressButton(Dialog<ContinueDialog>()?.showVideoButton);
+            return;
+        }
+        bot.PlayMatch();
+    }
+
+    public static void Home(AutoplayBot bot)
+    {
+        if (RewardedVideoManager.IsBusy) return;
+        bot.PressButton(CheapestAffordableBall() is not null ? "CustomizeButton" : "PlayButton");
+    }
+
+    public static void Customize(AutoplayBot bot)
+    {
+        var wanted = CheapestAffordableBall();
+        if (wanted is not null)
+        {
+            foreach (var node in AbstractBallNode.ActiveNodes)
+            {
+                if (node.IsAlive() && node.Content?.GetContentId() == wanted.GetContentId())
+                {
+                    bot.PressButton(node.button);
+                    return;
+                }
+            }
+        }
+        bot.PressButton("BackButton");
+    }
+
+    public static void Result(AutoplayBot bot)
+    {
+        if (RewardedVideoManager.IsBusy) return;
+        if (NoVideoDialog.IsShown)
+        {
+            bot.PressButton(Dialog<NoVideoDialog>()?.okButton);
+            return;
+        }
+        var offer = ScreenManager.instance is { } manager ? Screen<ResultScreen>(manager)?.rewardedVideoButton : null;
+        if (bot.OfferTakenOnVisit != bot.ScreenVisit && offer.IsAlive() && offer.IsActiveAndEnabled && offer.Interactable)
+        {
+            if (bot.PressButton(offer)) bot.OfferTakenOnVisit = bot.ScreenVisit;
+            return;
+        }
+        bot.PressButton("RetryButton");
+    }
+
+    /// <summary>The cheapest stars ball still locked whose price the player has, or null.</summary>
+    public static UnlockableContent? CheapestAffordableBall()
+    {
+        var database = ContentDatabase.instance;
+        if (database is null) return null;
+        UnlockableContent? best = null;
+        var bestPrice = int.MaxValue;
+        foreach (var item in database.GetAllContentByLockType<StarsContentLock>())
+        {
+            if (item.Lock is not StarsContentLock stars || !item.IsLocked || !stars.CanUnlock) continue;
+            if (stars.Price < bestPrice)
+            {
+                best = item;
+                bestPrice = stars.Price;
+            }
+        }
+        return best;
+    }
+
+    private static T? Dialog<T>() where T : DialogBehaviour
+    {
+        if (ScreenManager.instance is not { } manager) return null;
+        foreach (var dialog in manager.dialogs)
+        {
+            if (dialog is T found && found.IsAlive()) return found;
+        }
+        return null;
+    }
+
+    private static T? Screen<T>(ScreenManager manager) where T : ScreenBehaviour
+    {
+        foreach (var screen in manager.screens)
+        {
+            if (screen is T found && found.IsAlive()) return found;
+        }
+        return null;
+    }
+}

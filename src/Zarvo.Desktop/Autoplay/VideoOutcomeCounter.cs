@@ -1,0 +1,64 @@
+using Zarvo.Game.Analytics;
+
+namespace Zarvo.Desktop.Autoplay;
+
+/// <summary>
+/// A statistics provider beside the analytics one that counts, by action name, the outcomes of rewarded videos and
+/// the balls unlocked. Every accepted video request ends in exactly one outcome event.
+/// </summary>
+internal sealed class VideoOutcomeCounter : StatisticsProvider
+{
+    private static readonly string[] OutcomeNames =
+    [
+        nameof(StatisticsAction.RewardedVideoWatched),
+        nameof(StatisticsAction.RewardedVideoClosedByUser),
+        nameof(StatisticsAction.RewardedVideoNoAds),
+        nameof(StatisticsAction.RewardedVideoTechnicalError),
+    ];
+
+    [NonSerialized] private readonly int[] _outcomes = new int[OutcomeNames.Length];
+
+    public int Requested
+    {
+        get
+        {
+            var sum = 0;
+            foreach (var n in _outcomes) sum += n;
+            return sum;
+        }
+    }
+
+    public int Watched => _outcomes[0];
+
+    /// <summary>Counts per outcome action name, in a fixed order.</summary>
+    public IReadOnlyDictionary<string, int> Outcomes
+    {
+        get
+        {
+            var map = new Dictionary<string, int>();
+            for (var i = 0; i < OutcomeNames.Length; i++) map[OutcomeNames[i]] = _outcomes[i];
+            return map;
+        }
+    }
+
+    public override void LogEvent(StatisticsAction action, StatisticsCategory category, string label, long value)
+    {
+        var i = action switch
+        {
+            StatisticsAction.RewardedVideoWatched => 0,
+            StatisticsAction.RewardedVideoClosedByUser => 1,
+            StatisticsAction.RewardedVideoNoAds => 2,
+            StatisticsAction.RewardedVideoTechnicalError => 3,
+            _ => -1,
+        };
+        if (i >= 0) _outcomes[i]++;
+    }
+
+    public override void LogTiming(StatisticsTimingCategory category, StatisticsTimingName timingName, long timingInterval, string label)
+    {
+    }
+
+    public override void LogScreen(string screenName)
+    {
+    }
+}
