@@ -24,4 +24,7 @@ internal sealed class CommandLineOptions
     public bool Demo { get; set; }
 
     public AdsMode? Ads { get; set; }
+
+    /// <summary>Servers for the internet time, in the order given; empty keeps the build's own.</summary>
+    public List<string> TimeServers { get; } = [];
 }
