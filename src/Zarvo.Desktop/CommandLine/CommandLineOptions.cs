@@ -28,4 +28,7 @@ internal sealed class CommandLineOptions
     public bool Summary { get; set; }
 
     public AdsMode? Ads { get; set; }
+
+    /// <summary>Servers for the internet time, in the order given; empty keeps the build's own.</summary>
+    public List<string> TimeServers { get; } = [];
 }

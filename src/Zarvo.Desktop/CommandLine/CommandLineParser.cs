@@ -10,7 +10,7 @@ namespace Zarvo.Desktop.CommandLine;
 /// </summary>
 internal static class CommandLineParser
 {
-    private sealed record Option(string Name, string? Value, string Help, Func<CommandLineOptions, string, string?> Apply);
+    private sealed record Option(string Name, string? Value, string Help, Func<CommandLineOptions, string, string?> Apply, bool Repeatable = false);
 
     private static readonly Option[] s_options =
     [
@@ -34,6 +34,8 @@ internal static class CommandLineParser
             (o, _) => { o.Summary = true; return null; }),
         new("--ads", "MODE", "how the local ad network behaves: always, never, slow (4 s loads) or flaky (half fail); default always",
             (o, v) => Ads(v, m => o.Ads = m)),
+        new("--time-server", "URL", "a plain http:// or https:// server whose \"date\" header gives the internet time; repeat it to ask several in turn (default: the build's two)",
+            (o, v) => TimeServer(v, o.TimeServers), Repeatable: true),
         new("--demo", null, "show the engine's demonstration scene instead of the game",
             (o, _) => { o.Demo = true; return null; }),
         new("--help", null, "this text",
@@ -64,7 +66,7 @@ internal static class CommandLineParser
             {
                 return Fail(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
             }
-            if (!seen.Add(name)) return Fail($"{name} given twice");
+            if (!seen.Add(name) && !option.Repeatable) return Fail($"{name} given twice");
             if (option.Value is null)
             {
                 if (value is not null) return Fail($"{name} takes no value");
@@ -143,6 +145,15 @@ internal static class CommandLineParser
         if (!Enum.TryParse<AdsMode>(text, ignoreCase: true, out var mode) || !Enum.IsDefined(mode) || int.TryParse(text, out _))
             return $"'{text}' is not one of always, never, slow, flaky";
         set(mode);
+        return null;
+    }
+
+    private static string? TimeServer(string text, List<string> into)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || uri.Host.Length == 0)
+            return $"'{text}' is not an http:// or https:// address";
+        into.Add(text);
         return null;
     }
 

@@ -12,8 +12,10 @@ internal sealed class DesktopPlatformServices : IPlatformServices
     public const string AnalyticsCollectorUrl = "";
 
     /// <param name="ads">How the local ad network behaves; both ad SDKs share it.</param>
-    public DesktopPlatformServices(AdsMode ads = AdsMode.Always)
+    /// <param name="timeServers">Where the internet time is read; null or empty keeps the build's servers.</param>
+    public DesktopPlatformServices(AdsMode ads = AdsMode.Always, IReadOnlyList<string>? timeServers = null)
     {
+        TimeServers = timeServers is { Count: > 0 } ? [.. timeServers] : null;
         AdNetwork = new LocalAdNetwork(LocalAdNetworkSettings.For(ads));
         PrimaryAdSdk = new LocalPrimaryAdSdk(AdNetwork);
         SecondaryAdSdk = new LocalSecondaryAdSdk(AdNetwork);
@@ -24,6 +26,8 @@ internal sealed class DesktopPlatformServices : IPlatformServices
     public IPrimaryAdSdk PrimaryAdSdk { get; }
 
     public ISecondaryAdSdk SecondaryAdSdk { get; }
+
+    public IReadOnlyList<string>? TimeServers { get; }
 
     public GameObject CreateAnalyticsClientTemplate()
     {

@@ -19,4 +19,7 @@ public interface IPlatformServices
 
     /// <summary>The second rewarded-video SDK; null when the build has none.</summary>
     ISecondaryAdSdk? SecondaryAdSdk => null;
+
+    /// <summary>The web servers the internet time is read from, in order; null keeps the build's own two.</summary>
+    IReadOnlyList<string>? TimeServers => null;
 }

@@ -35,8 +35,9 @@ public static class GameSceneBuilder
             var adsDialogs = AdsDialogsBuilder.Build(screens);
             AdsBannerBuilder.Build();
             var collection = CollectionBuilder.Build(screens, core.Catalogue);
+            var gift = GiftBuilder.Build(screens, core.Catalogue, platform);
             EffectsBuilder.Build(field, screens);
-            ScreensBuilder.CreateScreenManager(screens, collection.Screens, [.. adsDialogs, .. collection.Dialogs]);
+            ScreensBuilder.CreateScreenManager(screens, [.. collection.Screens, .. gift.Screens], [.. adsDialogs, .. collection.Dialogs]);
         }
         return scene;
     }

@@ -1,5 +1,6 @@
 using Zarvo.Engine;
 using Zarvo.Game.Frame;
+using Zarvo.Game.Gift;
 using Zarvo.Game.Match;
 using Zarvo.Game.Profile;
 
@@ -39,6 +40,8 @@ public sealed class ResultScreen : ScreenBehaviour
 
         if (_isNewBest && RateUsButton.CheckIfVisible(ScoreCounter.Score) && !FirstSession.IsQuickGameplayMode)
             ValidateRewardButtons(true, false, false);
+        else if (FreeGift.instance is { IsTimerValid: true, IsAvailable: true })
+            ValidateRewardButtons(false, false, true);
         else if (!FirstSession.IsQuickGameplayMode)
             ValidateRewardButtons(false, true, false);
         else
@@ -87,6 +90,6 @@ public sealed class ResultScreen : ScreenBehaviour
     public void OnFreeGiftButtonClick()
     {
         ZarvoGame.instance?.Cleanup();
-        ScreenByName.Select("FreeGiftScreen");
+        ScreenManager.SelectScreen<FreeGiftScreen>();
     }
 }

@@ -16,6 +16,7 @@ public sealed class CommandLineParserTests
         if (o.ScreenshotPath is { } p) parts.Add($"shot={p}@{CommandLineParser.ScreenshotFrameOf(o)}");
         if (o.FontPath is { } font) parts.Add($"font={font}");
         if (o.Ads is { } ads) parts.Add($"ads={ads}");
+        if (o.TimeServers.Count > 0) parts.Add($"time={string.Join(',', o.TimeServers)}");
         return string.Join(' ', parts);
     }
 
@@ -31,6 +32,9 @@ public sealed class CommandLineParserTests
     [InlineData("--help", "help")]
     [InlineData("--ads never --headless", "headless ads=Never")]
     [InlineData("--ads=Flaky", "ads=Flaky")]
+    // The time servers may be repeated and keep their order.
+    [InlineData("--time-server http://127.0.0.1:8080/", "time=http://127.0.0.1:8080/")]
+    [InlineData("--time-server=http://b.example --headless --time-server https://a.example/", "headless time=http://b.example,https://a.example/")]
     // Help wins over everything else that is well formed.
     [InlineData("--headless --screenshot a.png --help", "help headless shot=a.png@60")]
     public void Good_command_lines_set_their_options(string line, string expected)
@@ -55,6 +59,9 @@ public sealed class CommandLineParserTests
     [InlineData("--ads sometimes", "--ads: 'sometimes' is not one of always, never, slow, flaky")]
     [InlineData("--ads 1", "--ads: '1' is not one of")]
     [InlineData("--data-dir=", "--data-dir: the value is empty")]
+    [InlineData("--time-server ftp://example.org/", "--time-server: 'ftp://example.org/' is not an http:// or https:// address")]
+    [InlineData("--time-server localhost:80", "--time-server: 'localhost:80' is not an http")]
+    [InlineData("--time-server", "--time-server needs a value URL")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--frames 5 --frames 6", "--frames given twice")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
@@ -73,7 +80,7 @@ public sealed class CommandLineParserTests
     [Fact]
     public void Usage_lists_every_option()
     {
-        foreach (var name in new[] { "--headless", "--frames N", "--seed S", "--data-dir DIR", "--screenshot PATH", "--screenshot-frame N", "--font PATH", "--ads MODE", "--help" })
+        foreach (var name in new[] { "--headless", "--frames N", "--seed S", "--data-dir DIR", "--screenshot PATH", "--screenshot-frame N", "--font PATH", "--ads MODE", "--time-server URL", "--help" })
             Assert.Contains(name, CommandLineParser.Usage);
     }
 

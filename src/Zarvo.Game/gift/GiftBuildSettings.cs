@@ -1,0 +1,16 @@
+namespace Zarvo.Game.Gift;
+
+/// <summary>Where the game reads the time of day from; settings of the build.</summary>
+public static class GiftBuildSettings
+{
+    /// <summary>Root addresses of two well-known public web servers over plain HTTP, asked in this order.</summary>
+    public const string FirstTimeServer = "http://www.google.com";
+
+    public const string SecondTimeServer = "http://www.microsoft.com";
+
+    /// <summary>
+    /// A day no later than this build; a two-digit year in a date header is read against it until the game has
+    /// heard the real time once.
+    /// </summary>
+    public static readonly DateTime BuildDate = new(2025, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+}

@@ -1,0 +1,68 @@
+using Zarvo.Engine;
+using Zarvo.Game.Gift;
+using Zarvo.Game.Tests.Profile;
+
+namespace Zarvo.Game.Tests.Gift;
+
+/// <summary>
+/// Runs over a real preferences file with the internet clock pointed at loopback servers. Frames are stepped
+/// until the background requests have answered, with a bound on the real wait so a hang fails the test.
+/// </summary>
+public abstract class GiftTestBase : LaunchTestBase
+{
+    public const string ServerDate = "Tue, 15 Nov 1994 08:12:31 GMT";
+    public static readonly DateTime ServerTime = new(1994, 11, 15, 8, 12, 31, DateTimeKind.Utc);
+
+    protected GiftTestBase() => Network.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    protected List<DateServer> Servers { get; } = [];
+
+    protected DateServer Serve(Func<int, string?> reply)
+    {
+        var server = new DateServer(reply);
+        Servers.Add(server);
+        return server;
+    }
+
+    protected DateServer Serve(string? head) => Serve(_ => head);
+
+    /// <summary>The clock on its own object in the current run, asking <paramref name="urls"/> in order.</summary>
+    protected static TimeFromInternet AddClock(params string[] urls)
+    {
+        var clock = new GameObject("TimeFromInternet").AddComponent<TimeFromInternet>();
+        clock.servers = urls;
+        clock.requestTimeout = 2f;
+        clock.connectTimeout = 2f;
+        return clock;
+    }
+
+    /// <summary>Steps frames of <paramref name="dt"/> until <paramref name="done"/> holds; returns the frames run.</summary>
+    protected int RunUntil(Func<bool> done, float dt = 1f / 60f, double seconds = 10)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        var frames = 0;
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < until, $"the condition did not hold within {seconds} s of real time");
+            Scene.Frame(dt);
+            frames++;
+            Thread.Sleep(1);
+        }
+        return frames;
+    }
+
+    /// <summary>Steps frames until the internet time is known, then one more so every reader has seen it.</summary>
+    protected void RunUntilTimeKnown(float dt = 1f / 60f)
+    {
+        RunUntil(() => TimeFromInternet.CurrentTime is not null, dt);
+        Scene.Frame(dt);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        foreach (var server in Servers) server.Dispose();
+        Network.ReachabilityOverride = null;
+        GC.SuppressFinalize(this);
+    }
+}
