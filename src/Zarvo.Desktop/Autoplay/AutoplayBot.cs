@@ -66,6 +66,7 @@ internal sealed class AutoplayBot : Behaviour
         new("HomeScreen", AutoplayRoutes.Home),
         new("CustomizeScreen", AutoplayRoutes.Customize),
         new("ResultScreen", AutoplayRoutes.Result),
+        new("FreeGiftScreen", AutoplayRoutes.FreeGift),
     ];
 
     /// <summary>
@@ -159,6 +160,9 @@ internal sealed class AutoplayBot : Behaviour
 
     /// <summary>The screen visit in which the result screen's video offer was last taken.</summary>
     public int OfferTakenOnVisit { get; set; } = -1;
+
+    /// <summary>The screen visit in which the free-gift screen's video spin was last tried.</summary>
+    public int GiftVideoTriedOnVisit { get; set; } = -1;
 
     /// <summary>Presses <paramref name="button"/> once the screen has settled; false when too early or it takes no press.</summary>
     public bool PressButton(Button? button)

@@ -2,6 +2,7 @@ using Zarvo.Engine;
 using Zarvo.Game.Ads;
 using Zarvo.Game.Content;
 using Zarvo.Game.Frame;
+using Zarvo.Game.Gift;
 using Zarvo.Game.UI;
 
 namespace Zarvo.Desktop.Autoplay;
@@ -9,7 +10,8 @@ namespace Zarvo.Desktop.Autoplay;
 /// <summary>
 /// What the bot presses on each screen to get to the next match, the way a keen player would: it takes the
 /// continue offer's video, buys the cheapest ball it can afford on its way through home, and takes the result
-/// screen's stars-for-video offer once per result. While a video plays it touches nothing (the overlay's close
+/// screen's stars-for-video offer once per result, and takes the free gift whenever it is offered (the free spin, then
+/// one try at the video spin). While a video plays it touches nothing (the overlay's close
 /// button would decline it).
 /// </summary>
 internal static class AutoplayRoutes
@@ -33,7 +35,41 @@ internal static class AutoplayRoutes
     public static void Home(AutoplayBot bot)
     {
         if (RewardedVideoManager.IsBusy) return;
+        var widget = ScreenManager.instance is { } manager ? Screen<HomeScreen>(manager)?.GetComponentInChildren<FreeGiftWidget>() : null;
+        if (widget.IsAlive() && widget.CurrentState == FreeGiftWidget.State.Available && bot.PressButton(widget.button)) return;
         bot.PressButton(CheapestAffordableBall() is not null ? "CustomizeButton" : "PlayButton");
+    }
+
+    /// <summary>The free spin, then one try at the video spin, then back home; never while the wheel turns.</summary>
+    public static void FreeGift(AutoplayBot bot)
+    {
+        if (RewardedVideoManager.IsBusy) return;
+        if (FortuneBallUnlockedDialog.IsShown)
+        {
+            bot.PressButton(Dialog<FortuneBallUnlockedDialog>()?.okButton);
+            return;
+        }
+        if (NoVideoDialog.IsShown)
+        {
+            bot.PressButton(Dialog<NoVideoDialog>()?.okButton);
+            return;
+        }
+        if (ScreenManager.instance is not { } manager || Screen<FreeGiftScreen>(manager) is not { } screen) return;
+        if (screen.fortuneWheel.IsAlive() && screen.fortuneWheel.IsWorking) return;
+        switch (screen.CurrentState)
+        {
+            case FreeGiftScreen.State.FreeSpin:
+                bot.PressButton(screen.freeSpinButton);
+                return;
+            case FreeGiftScreen.State.VideoSpin when bot.GiftVideoTriedOnVisit != bot.ScreenVisit:
+                if (bot.PressButton(screen.videoSpinButton)) bot.GiftVideoTriedOnVisit = bot.ScreenVisit;
+                return;
+            case FreeGiftScreen.State.WaitingForAds:
+                return;
+            default:
+                bot.PressButton(screen.backButton);
+                return;
+        }
     }
 
     public static void Customize(AutoplayBot bot)
@@ -61,7 +97,10 @@ internal static class AutoplayRoutes
             bot.PressButton(Dialog<NoVideoDialog>()?.okButton);
             return;
         }
-        var offer = ScreenManager.instance is { } manager ? Screen<ResultScreen>(manager)?.rewardedVideoButton : null;
+        var result = ScreenManager.instance is { } manager ? Screen<ResultScreen>(manager) : null;
+        var gift = result?.freeGiftButton;
+        if (gift.IsAlive() && gift.IsActiveAndEnabled && gift.Interactable && bot.PressButton(gift)) return;
+        var offer = result?.rewardedVideoButton;
         if (bot.OfferTakenOnVisit != bot.ScreenVisit && offer.IsAlive() && offer.IsActiveAndEnabled && offer.Interactable)
         {
             if (bot.PressButton(offer)) bot.OfferTakenOnVisit = bot.ScreenVisit;

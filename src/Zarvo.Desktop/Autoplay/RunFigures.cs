@@ -20,4 +20,6 @@ internal sealed record RunFigures(
     int VideosWatched,
     IReadOnlyDictionary<string, int> VideoOutcomes,
     int Continues,
-    IReadOnlyList<string> Unlocked);
+    IReadOnlyList<string> Unlocked,
+    int GiftsTaken,
+    int WheelSpins);

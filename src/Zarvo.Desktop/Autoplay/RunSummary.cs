@@ -35,7 +35,7 @@ internal sealed class RunSummary : Behaviour
     [NonSerialized] private int _timeOuts;
     [NonSerialized] private double _simSeconds;
     [NonSerialized] private int _continues;
-    [NonSerialized] private VideoOutcomeCounter? _videos;
+    [NonSerialized] private RunEventCounter? _videos;
 
     /// <summary>Where the error count comes from; the host attaches it before the scene is built so start-up errors count too.</summary>
     public LogErrorCounter? ErrorCounter { get; set; }
@@ -60,7 +60,9 @@ internal sealed class RunSummary : Behaviour
         _videos?.Watched ?? 0,
         _videos?.Outcomes ?? new Dictionary<string, int>(),
         _continues,
-        ContentKeyChain.instance is { } keys ? [.. keys.UnlockedContent] : []);
+        ContentKeyChain.instance is { } keys ? [.. keys.UnlockedContent] : [],
+        _videos?.GiftsTaken ?? 0,
+        _videos?.WheelSpins ?? 0);
 
     /// <summary>The figures as one line of JSON.</summary>
     public string ToJsonLine() => JsonSerializer.Serialize(Figures, s_json);
@@ -70,7 +72,7 @@ internal sealed class RunSummary : Behaviour
         // Beside the game's own providers, so video outcomes are counted from the same events the analytics get.
         if (StatisticsManager.instance is { } statistics)
         {
-            _videos = GameObject.AddComponent<VideoOutcomeCounter>();
+            _videos = GameObject.AddComponent<RunEventCounter>();
             statistics.AddProvider(_videos);
         }
     }

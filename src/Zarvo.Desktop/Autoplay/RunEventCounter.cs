@@ -3,10 +3,10 @@ using Zarvo.Game.Analytics;
 namespace Zarvo.Desktop.Autoplay;
 
 /// <summary>
-/// A statistics provider beside the analytics one that counts, by action name, the outcomes of rewarded videos and
-/// the balls unlocked. Every accepted video request ends in exactly one outcome event.
+/// A statistics provider beside the analytics one that counts, by action name, the outcomes of rewarded videos
+/// (every accepted video request ends in exactly one outcome event) and the spins of the fortune wheel.
 /// </summary>
-internal sealed class VideoOutcomeCounter : StatisticsProvider
+internal sealed class RunEventCounter : StatisticsProvider
 {
     private static readonly string[] OutcomeNames =
     [
@@ -30,6 +30,12 @@ internal sealed class VideoOutcomeCounter : StatisticsProvider
 
     public int Watched => _outcomes[0];
 
+    /// <summary>Free gifts taken: the wheel's free spins.</summary>
+    public int GiftsTaken { get; private set; }
+
+    /// <summary>Every spin of the wheel, free or bought with a video.</summary>
+    public int WheelSpins { get; private set; }
+
     /// <summary>Counts per outcome action name, in a fixed order.</summary>
     public IReadOnlyDictionary<string, int> Outcomes
     {
@@ -52,6 +58,11 @@ internal sealed class VideoOutcomeCounter : StatisticsProvider
             _ => -1,
         };
         if (i >= 0) _outcomes[i]++;
+        if (action == StatisticsAction.FreeGiftSpin)
+        {
+            WheelSpins++;
+            if (label == "FreeSpin") GiftsTaken++;
+        }
     }
 
     public override void LogTiming(StatisticsTimingCategory category, StatisticsTimingName timingName, long timingInterval, string label)
