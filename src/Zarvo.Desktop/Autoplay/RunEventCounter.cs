@@ -36,6 +36,9 @@ internal sealed class RunEventCounter : StatisticsProvider
     /// <summary>Every spin of the wheel, free or bought with a video.</summary>
     public int WheelSpins { get; private set; }
 
+    /// <summary>Balls won on the wheel.</summary>
+    public int FortuneBallsWon { get; private set; }
+
     /// <summary>Counts per outcome action name, in a fixed order.</summary>
     public IReadOnlyDictionary<string, int> Outcomes
     {
@@ -58,6 +61,7 @@ internal sealed class RunEventCounter : StatisticsProvider
             _ => -1,
         };
         if (i >= 0) _outcomes[i]++;
+        if (action == StatisticsAction.FortuneBallUnlock) FortuneBallsWon++;
         if (action == StatisticsAction.FreeGiftSpin)
         {
             WheelSpins++;

@@ -22,4 +22,8 @@ internal sealed record RunFigures(
     int Continues,
     IReadOnlyList<string> Unlocked,
     int GiftsTaken,
-    int WheelSpins);
+    int WheelSpins,
+    WheelRewards WheelRewards);
+
+/// <summary>What the fortune wheel gave in a run.</summary>
+internal sealed record WheelRewards(int Stars, int FortuneBalls);

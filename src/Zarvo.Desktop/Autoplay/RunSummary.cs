@@ -35,6 +35,8 @@ internal sealed class RunSummary : Behaviour
     [NonSerialized] private int _timeOuts;
     [NonSerialized] private double _simSeconds;
     [NonSerialized] private int _continues;
+    [NonSerialized] private int _lastStars = -1;
+    [NonSerialized] private int _wheelStars;
     [NonSerialized] private RunEventCounter? _videos;
 
     /// <summary>Where the error count comes from; the host attaches it before the scene is built so start-up errors count too.</summary>
@@ -62,7 +64,8 @@ internal sealed class RunSummary : Behaviour
         _continues,
         ContentKeyChain.instance is { } keys ? [.. keys.UnlockedContent] : [],
         _videos?.GiftsTaken ?? 0,
-        _videos?.WheelSpins ?? 0);
+        _videos?.WheelSpins ?? 0,
+        new WheelRewards(_wheelStars, _videos?.FortuneBallsWon ?? 0));
 
     /// <summary>The figures as one line of JSON.</summary>
     public string ToJsonLine() => JsonSerializer.Serialize(Figures, s_json);
@@ -117,6 +120,10 @@ internal sealed class RunSummary : Behaviour
     private void LookAtScreens()
     {
         var name = ScreenManager.GetActiveScreenName();
+        // On the free-gift screen only the wheel changes the star balance.
+        var stars = PlayerProfile.StarsCount;
+        if (_lastStars >= 0 && name == "FreeGiftScreen" && stars > _lastStars) _wheelStars += stars - _lastStars;
+        _lastStars = stars;
         if (name == _lastScreen) return;
         _lastScreen = name;
         if (name.Length > 0 && _screens.Count < MaxScreens) _screens.Add(name);

@@ -19,7 +19,7 @@ public sealed class RunSummaryTests : SceneTestBase
     [
         "frames", "matches", "scores", "bestMatchScore", "maxCombo", "perfects", "buzzerBeaters", "timeOuts", "errors",
         "simSeconds", "sessionIndex", "bestScore", "stars", "screens", "videosRequested", "videosWatched", "videoOutcomes",
-        "continues", "unlocked", "giftsTaken", "wheelSpins",
+        "continues", "unlocked", "giftsTaken", "wheelSpins", "wheelRewards",
     ];
 
     [Fact]
