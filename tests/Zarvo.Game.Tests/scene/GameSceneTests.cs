@@ -9,45 +9,14 @@ using Zarvo.Game.Tests.Profile;
 namespace Zarvo.Game.Tests.Authoring;
 
 /// <summary>The authored game scene run headless through real physics, driven by taps as a player gives them.</summary>
-public sealed class GameSceneTests : LaunchTestBase
+public sealed class GameSceneTests : GameSceneTestBase
 {
-    private readonly ManualInput _input = new();
-
-    private Zarvo.Engine.Scene BuildGame()
-    {
-        EndRun();
-        Time.Reset();
-        Physics2D.Reset();
-        ZarvoBasketManager.ActiveSide = Side.None;
-        PreferencesStore.Current = PreferencesStore.Open(PrefsPath);
-        var scene = GameSceneBuilder.Build(new RecordingPlatform());
-        scene.InputBackend = _input;
-        return scene;
-    }
-
-    private static T Find<T>(Zarvo.Engine.Scene scene) where T : class
-        => scene.RootObjects.Select(o => o.GetComponentInChildren<T>(includeInactive: true)).First(c => c is not null)!;
-
-    /// <summary>Presses and releases the primary button over a button, one frame each, as a person clicks.</summary>
-    private void Click(Zarvo.Engine.Scene scene, Button button)
-    {
-        var rect = button.GetComponent<RectTransform>()!.GetScreenRect();
-        _input.MousePosition = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
-        _input.PressMouse();
-        scene.Frame(1f / 60f);
-        _input.ReleaseMouse();
-        scene.Frame(1f / 60f);
-    }
-
     [Fact]
     public void The_game_opens_at_home_and_play_starts_a_match_with_a_ball_that_jumps_on_taps()
     {
-        Screen.Width = 540;
-        Screen.Height = 960;
-        var scene = BuildGame();
+        var scene = StartGame();
         try
         {
-            scene.Frame(1f / 60f);
             Assert.Equal("HomeScreen", ScreenManager.GetActiveScreenName());
             Click(scene, Find<HomeScreen>(scene).tapToDunkButton!);
             Assert.Equal("GameplayScreen", ScreenManager.GetActiveScreenName());
@@ -60,7 +29,7 @@ public sealed class GameSceneTests : LaunchTestBase
             var highest = float.MinValue;
             for (var frame = 0; frame < 600; frame++)
             {
-                if (frame % 24 == 0) _input.Click(new Vector2(270, 600));
+                if (frame % 24 == 0) Input.Click(new Vector2(270, 600));
                 scene.Frame(1f / 60f);
                 highest = MathF.Max(highest, ball.Center.Y);
                 Assert.InRange(ball.Center.X, -FieldLayout.HalfWidth - 0.5f, FieldLayout.HalfWidth + 0.5f);
