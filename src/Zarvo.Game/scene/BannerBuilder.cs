@@ -21,7 +21,8 @@ public static class BannerBuilder
         root.SizeDelta = new Vector2(Width, Height);
         var pill = root.GameObject.AddComponent<Image>();
         pill.Sprite = Sprite.Create(TextureFactory.RoundedRectangle(230, 48, 22f, Color.White));
-        pill.Color = Palette.Banner.WithAlpha(0.92f);
+        // See-through, so a ball flying behind the banner stays in sight.
+        pill.Color = Palette.Banner.WithAlpha(0.55f);
         pill.RaycastTarget = false;
 
         var text = new GameObject("Text", root.Transform).AddComponent<RectTransform>();
