@@ -62,6 +62,18 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void Frames_in_a_row_are_saved_one_file_each()
+    {
+        using var temp = new TempFolder();
+        var run = ZarvoProcess.Run(["--demo", "--frames", "12", "--screenshot", temp["row.png"], "--screenshot-frame", "8",
+            "--screenshot-count", "3", "--data-dir", temp.Path]);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        foreach (var frame in new[] { 8, 9, 10 }) Assert.Equal((540, 960), PngImage.ReadSize(temp[$"row-{frame}.png"]));
+        Assert.False(File.Exists(temp["row.png"]));
+        Assert.False(File.Exists(temp["row-11.png"]));
+    }
+
+    [Fact]
     public void Headless_runs_its_frames_without_a_display()
     {
         using var temp = new TempFolder();

@@ -19,6 +19,8 @@ internal sealed class CommandLineOptions
 
     public int? ScreenshotFrame { get; set; }
 
+    public int? ScreenshotCount { get; set; }
+
     public string? FontPath { get; set; }
 
     public bool Demo { get; set; }

@@ -26,6 +26,8 @@ internal static class CommandLineParser
             (o, v) => Text(v, t => o.ScreenshotPath = t)),
         new("--screenshot-frame", "N", "the frame --screenshot saves (default: the last of --frames, else " + DefaultScreenshotFrame + ")",
             (o, v) => PositiveInt(v, n => o.ScreenshotFrame = n)),
+        new("--screenshot-count", "K", "save K frames in a row from the screenshot frame on (PATH gets -FRAME before its extension)",
+            (o, v) => PositiveInt(v, n => o.ScreenshotCount = n)),
         new("--font", "PATH", "the TrueType font for text",
             (o, v) => Text(v, t => o.FontPath = t)),
         new("--autoplay", null, "a bot plays: taps to score, and on the other screens presses what leads to the next match",
@@ -109,6 +111,7 @@ internal static class CommandLineParser
         if (o.Help) return null;
         if (o.Headless && o.ScreenshotPath is not null) return "--screenshot needs a window; drop --headless";
         if (o.ScreenshotFrame is not null && o.ScreenshotPath is null) return "--screenshot-frame needs --screenshot PATH";
+        if (o.ScreenshotCount is not null && o.ScreenshotPath is null) return "--screenshot-count needs --screenshot PATH";
         if (o.ScreenshotPath is not null && o.Frames is int frames && ScreenshotFrameOf(o) > frames)
             return $"--screenshot-frame {ScreenshotFrameOf(o)} comes after the last frame ({frames})";
         return null;

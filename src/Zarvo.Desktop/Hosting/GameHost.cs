@@ -120,7 +120,7 @@ internal sealed class GameHost
         Font.Default = new Font(FontLocator.Locate(_options.FontPath), FontBaseSize);
         RaylibAudio.Open();
         using var draw = new RaylibDrawContext();
-        var renderer = new RaylibSceneRenderer(draw, _options.ScreenshotPath, CommandLineParser.ScreenshotFrameOf(_options));
+        var renderer = new RaylibSceneRenderer(draw, _options.ScreenshotPath, CommandLineParser.ScreenshotFrameOf(_options), _options.ScreenshotCount ?? 1);
         var scene = _buildScene();
         var (bot, summary) = AddRunTools(scene);
         try

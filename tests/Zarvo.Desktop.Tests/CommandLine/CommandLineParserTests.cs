@@ -62,6 +62,8 @@ public sealed class CommandLineParserTests
     [InlineData("--time-server ftp://example.org/", "--time-server: 'ftp://example.org/' is not an http:// or https:// address")]
     [InlineData("--time-server localhost:80", "--time-server: 'localhost:80' is not an http")]
     [InlineData("--time-server", "--time-server needs a value URL")]
+    [InlineData("--screenshot-count 5", "--screenshot-count needs --screenshot PATH")]
+    [InlineData("--screenshot a.png --screenshot-count 0", "--screenshot-count: '0' is not a positive whole number")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--frames 5 --frames 6", "--frames given twice")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
