@@ -5,8 +5,8 @@ namespace Zarvo.Game.Authoring;
 
 /// <summary>
 /// The whole game scene, built in the order start-up needs: the data core first (key chain, content, A/B test,
-/// profile, statistics), then the field and the match, then the banner, the screens and dialogs, and last the screen
-/// manager over all of them. The game opens on the home screen.
+/// profile, statistics), then the field and the match, then the screens and dialogs (the banner on the gameplay
+/// screen), and last the screen manager over all of them. The game opens on the home screen.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -26,11 +26,9 @@ public static class GameSceneBuilder
             var core = DataCoreBuilder.Build(platform);
             AdsNetworksBuilder.Build(platform);
             var field = FieldBuilder.Build();
-            // Between the screens and the dialogs, so the banner shows over the HUD but under a dialog.
-            var canvas = new GameObject("Banner canvas").AddComponent<Canvas>();
-            canvas.SortingOrder = 20;
-            BannerBuilder.Build(canvas.Transform);
             var screens = ScreensBuilder.Build(ScreensOptions);
+            // Part of the gameplay screen, over its HUD: it goes with the match and never shows over another screen.
+            BannerBuilder.Build(screens.Gameplay.Transform);
             AdsStarsButtonBuilder.Build(screens.Result);
             var adsDialogs = AdsDialogsBuilder.Build(screens);
             AdsBannerBuilder.Build();
