@@ -27,7 +27,12 @@ internal sealed class CommandLineOptions
 
     public bool Autoplay { get; set; }
 
+    /// <summary>The bot also does restless things besides playing well.</summary>
+    public bool Soak { get; set; }
+
     public bool Summary { get; set; }
+
+    public string? AnalyticsUrl { get; set; }
 
     public AdsMode? Ads { get; set; }
 

@@ -32,12 +32,16 @@ internal static class CommandLineParser
             (o, v) => Text(v, t => o.FontPath = t)),
         new("--autoplay", null, "a bot plays: taps to score, and on the other screens presses what leads to the next match",
             (o, _) => { o.Autoplay = true; return null; }),
+        new("--soak", null, "the bot also plays like a restless person: extra random taps, screens visited, pauses, focus lost, videos closed early (implies --autoplay)",
+            (o, _) => { o.Soak = true; o.Autoplay = true; return null; }),
         new("--summary", null, "at exit print one JSON line with the run's figures on standard output",
             (o, _) => { o.Summary = true; return null; }),
-        new("--ads", "MODE", "how the local ad network behaves: always, never, slow (4 s loads) or flaky (half fail); default always",
+        new("--ads", "MODE", "how the local ad network behaves: always, never, slow (4 s loads), flaky (half fail), hang (loads never report), twice (every report twice) or mixed (a bit of each); default always",
             (o, v) => Ads(v, m => o.Ads = m)),
         new("--time-server", "URL", "a plain http:// or https:// server whose \"date\" header gives the internet time; repeat it to ask several in turn (default: the build's two)",
             (o, v) => TimeServer(v, o.TimeServers), Repeatable: true),
+        new("--analytics-url", "URL", "the analytics collector's http:// or https:// address (default: none, hits stay in the data folder)",
+            (o, v) => HttpUrl(v, u => o.AnalyticsUrl = u)),
         new("--demo", null, "show the engine's demonstration scene instead of the game",
             (o, _) => { o.Demo = true; return null; }),
         new("--help", null, "this text",
@@ -146,17 +150,19 @@ internal static class CommandLineParser
     private static string? Ads(string text, Action<AdsMode> set)
     {
         if (!Enum.TryParse<AdsMode>(text, ignoreCase: true, out var mode) || !Enum.IsDefined(mode) || int.TryParse(text, out _))
-            return $"'{text}' is not one of always, never, slow, flaky";
+            return $"'{text}' is not one of always, never, slow, flaky, hang, twice, mixed";
         set(mode);
         return null;
     }
 
-    private static string? TimeServer(string text, List<string> into)
+    private static string? TimeServer(string text, List<string> into) => HttpUrl(text, into.Add);
+
+    private static string? HttpUrl(string text, Action<string> set)
     {
         if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             || uri.Host.Length == 0)
             return $"'{text}' is not an http:// or https:// address";
-        into.Add(text);
+        set(text);
         return null;
     }
 

@@ -8,13 +8,15 @@ namespace Zarvo.Desktop.Hosting;
 /// <summary>The outside services as the desktop build has them: the stand-ins of Zarvo.Services.</summary>
 internal sealed class DesktopPlatformServices : IPlatformServices
 {
-    /// <summary>Where analytics batches go; empty keeps them in the data folder only. A build setting.</summary>
-    public const string AnalyticsCollectorUrl = "";
+    /// <summary>Where analytics batches go by default: nowhere, they stay in the data folder. A build setting.</summary>
+    public const string DefaultAnalyticsCollectorUrl = "";
 
     /// <param name="ads">How the local ad network behaves; both ad SDKs share it.</param>
     /// <param name="timeServers">Where the internet time is read; null or empty keeps the build's servers.</param>
-    public DesktopPlatformServices(AdsMode ads = AdsMode.Always, IReadOnlyList<string>? timeServers = null)
+    /// <param name="analyticsUrl">The analytics collector; null keeps the build's.</param>
+    public DesktopPlatformServices(AdsMode ads = AdsMode.Always, IReadOnlyList<string>? timeServers = null, string? analyticsUrl = null)
     {
+        AnalyticsCollectorUrl = analyticsUrl ?? DefaultAnalyticsCollectorUrl;
         TimeServers = timeServers is { Count: > 0 } ? [.. timeServers] : null;
         AdNetwork = new LocalAdNetwork(LocalAdNetworkSettings.For(ads));
         PrimaryAdSdk = new LocalPrimaryAdSdk(AdNetwork);
@@ -22,6 +24,8 @@ internal sealed class DesktopPlatformServices : IPlatformServices
     }
 
     public LocalAdNetwork AdNetwork { get; }
+
+    public string AnalyticsCollectorUrl { get; }
 
     public IPrimaryAdSdk PrimaryAdSdk { get; }
 

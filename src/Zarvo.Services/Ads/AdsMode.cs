@@ -14,4 +14,13 @@ public enum AdsMode
 
     /// <summary>Half the loads fail.</summary>
     Flaky,
+
+    /// <summary>A load never reports how it ended.</summary>
+    Hang,
+
+    /// <summary>Every report (a load's end, a video's end) arrives twice.</summary>
+    Twice,
+
+    /// <summary>Each load and video draws its fate: an ad, a failure, a report hours late, a report twice.</summary>
+    Mixed,
 }

@@ -6,13 +6,15 @@ namespace Zarvo.Services.Ads;
 /// The ad network both local SDKs share: ads per placement that load for a while and then are there or failed,
 /// one full-screen video at a time, and a banner. It runs on its own clock, which <see cref="Tick"/> advances
 /// from the frame loop (real time) and which stands still while the network is paused, so every completion
-/// reaches the game on the frame loop's thread. <see cref="LocalAdScreen"/> draws it.
+/// reaches the game on the frame loop's thread. <see cref="LocalAdScreen"/> draws it. Settings can make it
+/// misbehave as real networks do: reports that come late or never, and reports that come twice.
 /// </summary>
 public sealed class LocalAdNetwork
 {
     private readonly LocalAdNetworkSettings _settings;
     private readonly Random _random;
     private readonly List<LocalAdSlot> _slots = [];
+    private readonly List<(double DueAt, Action Report)> _lateReports = [];
     private double _clock;
     private string? _playingPlacement;
     private double _videoStartedAt;
@@ -69,6 +71,9 @@ public sealed class LocalAdNetwork
         slot.State = LocalAdSlotState.Loading;
         slot.LoadEndsAt = _clock + Math.Max(0.0, delay) + _settings.LoadSeconds;
         slot.WillFill = _random.NextDouble() < _settings.FillRate;
+        // A stalled load stays loading until its late report, or for good.
+        if (Draw(_settings.StallRate)) slot.LoadEndsAt += _settings.StallSeconds;
+        slot.ReportsTwice = Draw(_settings.TwiceRate);
     }
 
     public bool IsReady(string placement) => Find(placement)?.State == LocalAdSlotState.Ready;
@@ -100,8 +105,16 @@ public sealed class LocalAdNetwork
             if (slot.State != LocalAdSlotState.Loading || _clock < slot.LoadEndsAt) continue;
             slot.State = slot.WillFill ? LocalAdSlotState.Ready : LocalAdSlotState.Empty;
             slot.OnLoaded(slot.WillFill);
+            if (slot.ReportsTwice) slot.OnLoaded(slot.WillFill);
         }
         if (IsPlaying && _clock - _videoStartedAt >= _settings.VideoSeconds) EndVideo(true);
+        for (var i = 0; i < _lateReports.Count; i++)
+        {
+            if (_clock < _lateReports[i].DueAt) continue;
+            var report = _lateReports[i].Report;
+            _lateReports.RemoveAt(i--);
+            report();
+        }
     }
 
     /// <summary>The scene object that ticks and draws the network; made in the active scene when first needed.</summary>
@@ -118,8 +131,20 @@ public sealed class LocalAdNetwork
         if (!IsPlaying) return;
         _playingPlacement = null;
         _onVideoEnd = null;
-        onEnd?.Invoke(completed);
+        if (onEnd is null) return;
+        var twice = Draw(_settings.TwiceRate);
+        if (Draw(_settings.StallRate))
+        {
+            // The video is gone from the screen, but its end is told late or never.
+            if (double.IsFinite(_settings.StallSeconds)) _lateReports.Add((_clock + _settings.StallSeconds, () => onEnd(completed)));
+            return;
+        }
+        onEnd(completed);
+        if (twice) onEnd(completed);
     }
+
+    // No draw at a rate of 0, so the modes without misbehaviour keep their sequences.
+    private bool Draw(double rate) => rate > 0.0 && _random.NextDouble() < rate;
 
     private LocalAdSlot? Find(string placement)
     {

@@ -13,6 +13,9 @@ internal sealed class LocalAdSlot(string placement, Action<bool> onLoaded)
     /// <summary>Whether the running load will bring an ad; drawn when it starts.</summary>
     public bool WillFill { get; set; }
 
+    /// <summary>Whether the running load's end is reported twice; drawn when it starts.</summary>
+    public bool ReportsTwice { get; set; }
+
     /// <summary>Called when a load ends: true with an ad, false when it failed.</summary>
     public Action<bool> OnLoaded { get; } = onLoaded;
 }

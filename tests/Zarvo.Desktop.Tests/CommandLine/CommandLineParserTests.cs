@@ -56,7 +56,7 @@ public sealed class CommandLineParserTests
     [InlineData("--frames 1.5", "--frames: '1.5' is not a positive whole number")]
     [InlineData("--frames 99999999999", "--frames: '99999999999' is not a positive whole number")]
     [InlineData("--seed abc", "--seed: 'abc' is not a whole number")]
-    [InlineData("--ads sometimes", "--ads: 'sometimes' is not one of always, never, slow, flaky")]
+    [InlineData("--ads sometimes", "--ads: 'sometimes' is not one of always, never, slow, flaky, hang, twice, mixed")]
     [InlineData("--ads 1", "--ads: '1' is not one of")]
     [InlineData("--data-dir=", "--data-dir: the value is empty")]
     [InlineData("--time-server ftp://example.org/", "--time-server: 'ftp://example.org/' is not an http:// or https:// address")]

@@ -140,10 +140,93 @@ public sealed class LocalAdNetworkTests : GameTestBase
         Assert.True(sdk.IsAdvertAvailable("P1"));
     }
 
-    [Fact]
-    public void Bad_settings_are_refused()
+    // Loads and video ends as the network reports them, with the video played to its end as soon as one loads.
+    private static (List<bool> Loads, List<bool> Ends) Reports(LocalAdNetworkSettings settings, double seconds)
     {
-        Assert.Throws<ArgumentException>(() => new LocalAdNetwork(new LocalAdNetworkSettings { FillRate = 1.5 }));
-        Assert.Throws<ArgumentException>(() => new LocalAdNetwork(new LocalAdNetworkSettings { VideoSeconds = 0 }));
+        var network = new LocalAdNetwork(settings with { LoadSeconds = 1, VideoSeconds = 2 });
+        var loads = new List<bool>();
+        var ends = new List<bool>();
+        network.Register("P", loads.Add);
+        network.Load("P");
+        var played = false;
+        for (var t = 0.0; t < seconds; t += 0.1)
+        {
+            network.Tick(0.1);
+            if (!played && network.IsReady("P")) played = network.Play("P", ends.Add);
+        }
+        return (loads, ends);
     }
+
+    [Fact]
+    public void A_hanging_network_never_reports_a_load()
+    {
+        var (loads, ends) = Reports(LocalAdNetworkSettings.For(AdsMode.Hang), 3600);
+        Assert.Empty(loads);
+        Assert.Empty(ends);
+    }
+
+    [Fact]
+    public void A_network_that_reports_twice_tells_each_load_and_each_video_end_twice()
+    {
+        var (loads, ends) = Reports(LocalAdNetworkSettings.For(AdsMode.Twice), 10);
+        Assert.Equal([true, true], loads);
+        Assert.Equal([true, true], ends);
+    }
+
+    [Fact]
+    public void A_late_video_end_is_told_after_the_stall_and_the_video_is_off_the_screen_meanwhile()
+    {
+        var late = new LocalAdNetwork(new LocalAdNetworkSettings { LoadSeconds = 0, VideoSeconds = 1, StallRate = 1, StallSeconds = 30 });
+        late.Register("P", _ => { });
+        var ends = new List<bool>();
+        late.Load("P");
+        // The load itself stalls for 30 s too.
+        late.Tick(29);
+        Assert.False(late.IsReady("P"));
+        late.Tick(1.5);
+        Assert.True(late.Play("P", ends.Add));
+        late.Tick(1.5);
+        Assert.False(late.IsPlaying);
+        Assert.Empty(ends);
+        late.Tick(30);
+        Assert.Equal([true], ends);
+    }
+
+    [Fact]
+    public void Mixed_brings_every_outcome_over_many_loads_and_repeats_with_its_seed()
+    {
+        // Per load: the reports it got within 10 s.
+        static List<bool>[] Reports(int seed)
+        {
+            var network = new LocalAdNetwork(LocalAdNetworkSettings.For(AdsMode.Mixed) with { Seed = seed });
+            var reports = new List<bool>[300];
+            for (var i = 0; i < reports.Length; i++)
+            {
+                var told = reports[i] = [];
+                network.Register("P" + i, told.Add);
+                network.Load("P" + i);
+            }
+            network.Tick(10);
+            return reports;
+        }
+        var first = Reports(3);
+        Assert.Equal(first.Select(r => string.Join(",", r)), Reports(3).Select(r => string.Join(",", r)));
+        var (filled, failed, twice, silent) = (first.Count(r => r is [true, ..]), first.Count(r => r is [false, ..]),
+            first.Count(r => r.Count == 2), first.Count(r => r.Count == 0));
+        Assert.True(filled > 100 && failed > 50 && twice > 20 && silent is > 10 and < 60, $"filled {filled}, failed {failed}, twice {twice}, silent {silent}");
+    }
+
+    public static TheoryData<LocalAdNetworkSettings> BadSettings => new()
+    {
+        new LocalAdNetworkSettings { FillRate = 1.5 },
+        new LocalAdNetworkSettings { VideoSeconds = 0 },
+        new LocalAdNetworkSettings { StallRate = -0.1 },
+        new LocalAdNetworkSettings { TwiceRate = 2 },
+        new LocalAdNetworkSettings { StallSeconds = double.NaN },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSettings))]
+    public void Bad_settings_are_refused(LocalAdNetworkSettings settings) =>
+        Assert.Throws<ArgumentException>(() => new LocalAdNetwork(settings));
 }
