@@ -82,6 +82,9 @@ internal sealed class AutoplayBot : Behaviour
         set => _random = new Random(value);
     }
 
+    /// <summary>Extra habits for soak runs; null plays only to win.</summary>
+    public RestlessHabits? Restless { get; set; }
+
     /// <summary>Presses made since the bot was created.</summary>
     public int Presses { get; private set; }
 
@@ -109,6 +112,7 @@ internal sealed class AutoplayBot : Behaviour
             _pressHeld = false;
             return;
         }
+        if (Restless?.Act(this) == true) return;
         foreach (var handler in ScreenHandlers)
         {
             if (handler.ScreenName != name) continue;

@@ -37,7 +37,9 @@ internal static class AutoplayRoutes
         if (RewardedVideoManager.IsBusy) return;
         var widget = ScreenManager.instance is { } manager ? Screen<HomeScreen>(manager)?.GetComponentInChildren<FreeGiftWidget>() : null;
         if (widget.IsAlive() && widget.CurrentState == FreeGiftWidget.State.Available && bot.PressButton(widget.button)) return;
-        bot.PressButton(CheapestAffordableBall() is not null ? "CustomizeButton" : "PlayButton");
+        // A restless player sometimes looks at the collection on the way.
+        var detour = bot.Restless?.TakesDetour(bot) == true;
+        bot.PressButton(CheapestAffordableBall() is not null || detour ? "CustomizeButton" : "PlayButton");
     }
 
     /// <summary>The free spin, then one try at the video spin, then back home; never while the wheel turns.</summary>
@@ -106,6 +108,7 @@ internal static class AutoplayRoutes
             if (bot.PressButton(offer)) bot.OfferTakenOnVisit = bot.ScreenVisit;
             return;
         }
+        if (bot.Restless?.TakesDetour(bot) == true && result?.homescreenButton is { } home && bot.PressButton(home)) return;
         bot.PressButton("RetryButton");
     }
 
@@ -128,7 +131,7 @@ internal static class AutoplayRoutes
         return best;
     }
 
-    private static T? Dialog<T>() where T : DialogBehaviour
+    internal static T? Dialog<T>() where T : DialogBehaviour
     {
         if (ScreenManager.instance is not { } manager) return null;
         foreach (var dialog in manager.dialogs)
@@ -138,7 +141,7 @@ internal static class AutoplayRoutes
         return null;
     }
 
-    private static T? Screen<T>(ScreenManager manager) where T : ScreenBehaviour
+    internal static T? Screen<T>(ScreenManager manager) where T : ScreenBehaviour
     {
         foreach (var screen in manager.screens)
         {

@@ -1,6 +1,10 @@
 namespace Zarvo.Desktop.Autoplay;
 
-/// <summary>The figures of one run, as the summary line prints them (camelCase names).</summary>
+/// <summary>
+/// The figures of one run, as the summary line prints them (camelCase names). <see cref="LiveObjects"/> (objects in
+/// the scene) and <see cref="ManagedHeapBytes"/> (after a full collection) are each [when the first match began,
+/// at the end]; the first is null without a match. <see cref="Restless"/> is left out unless the bot was restless.
+/// </summary>
 internal sealed record RunFigures(
     int Frames,
     int Matches,
@@ -23,7 +27,10 @@ internal sealed record RunFigures(
     IReadOnlyList<string> Unlocked,
     int GiftsTaken,
     int WheelSpins,
-    WheelRewards WheelRewards);
+    WheelRewards WheelRewards,
+    IReadOnlyList<int?> LiveObjects,
+    IReadOnlyList<long?> ManagedHeapBytes,
+    RestlessCounts? Restless);
 
 /// <summary>What the fortune wheel gave in a run.</summary>
 internal sealed record WheelRewards(int Stars, int FortuneBalls);

@@ -18,7 +18,11 @@ internal sealed class RunSummary : Behaviour
     /// <summary>At most this many screen names are kept.</summary>
     public const int MaxScreens = 50;
 
-    private static readonly JsonSerializerOptions s_json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    private static readonly JsonSerializerOptions s_json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
+    };
 
     [NonSerialized] private readonly List<string> _screens = [];
     [NonSerialized] private string _lastScreen = "";
@@ -38,9 +42,14 @@ internal sealed class RunSummary : Behaviour
     [NonSerialized] private int _lastStars = -1;
     [NonSerialized] private int _wheelStars;
     [NonSerialized] private RunEventCounter? _videos;
+    [NonSerialized] private int? _objectsAtFirstMatch;
+    [NonSerialized] private long? _heapAtFirstMatch;
 
     /// <summary>Where the error count comes from; the host attaches it before the scene is built so start-up errors count too.</summary>
     public LogErrorCounter? ErrorCounter { get; set; }
+
+    /// <summary>The restless bot's habits, when it has them.</summary>
+    public RestlessCounts? Restless { get; set; }
 
     /// <summary>The figures so far; the profile's values are read now.</summary>
     public RunFigures Figures => new(
@@ -65,7 +74,10 @@ internal sealed class RunSummary : Behaviour
         ContentKeyChain.instance is { } keys ? [.. keys.UnlockedContent] : [],
         _videos?.GiftsTaken ?? 0,
         _videos?.WheelSpins ?? 0,
-        new WheelRewards(_wheelStars, _videos?.FortuneBallsWon ?? 0));
+        new WheelRewards(_wheelStars, _videos?.FortuneBallsWon ?? 0),
+        [_objectsAtFirstMatch, GameObject.Scene?.CountObjects()],
+        [_heapAtFirstMatch, GC.GetTotalMemory(forceFullCollection: true)],
+        Restless);
 
     /// <summary>The figures as one line of JSON.</summary>
     public string ToJsonLine() => JsonSerializer.Serialize(Figures, s_json);
@@ -109,12 +121,19 @@ internal sealed class RunSummary : Behaviour
         // A match starts with a new ball and no score yet; a continue keeps its ball.
         var fromOutside = _lastState is ZarvoGame.State.Initial or ZarvoGame.State.Defeated;
         var newBall = ball is not null && !ReferenceEquals(ball, _lastBall);
-        if (state == ZarvoGame.State.WaitForFirstScore && (fromOutside || newBall)) _matches++;
+        if (state == ZarvoGame.State.WaitForFirstScore && (fromOutside || newBall) && ++_matches == 1) NoteFirstMatch();
         // A continue earned: back to waiting for a score with the same ball after the time ran out.
         if (state == ZarvoGame.State.WaitForFirstScore && _lastState == ZarvoGame.State.TimerFinished && !newBall) _continues++;
         _lastState = state;
         if (ball is not null) _lastBall = ball;
         _timedOut = state == ZarvoGame.State.TimerFinished;
+    }
+
+    // What a long run's growth is measured against: everything of the scene exists by now.
+    private void NoteFirstMatch()
+    {
+        _objectsAtFirstMatch = GameObject.Scene?.CountObjects();
+        _heapAtFirstMatch = GC.GetTotalMemory(forceFullCollection: true);
     }
 
     private void LookAtScreens()

@@ -32,7 +32,7 @@ internal static class CommandLineParser
             (o, v) => Text(v, t => o.FontPath = t)),
         new("--autoplay", null, "a bot plays: taps to score, and on the other screens presses what leads to the next match",
             (o, _) => { o.Autoplay = true; return null; }),
-        new("--soak", null, "the bot also plays like a restless person: extra random taps, screens visited, pauses, focus lost, videos closed early (implies --autoplay)",
+        new("--soak", null, "with --headless: the bot also plays like a restless person: extra random taps, other screens visited, pauses, focus lost, videos closed early (implies --autoplay)",
             (o, _) => { o.Soak = true; o.Autoplay = true; return null; }),
         new("--summary", null, "at exit print one JSON line with the run's figures on standard output",
             (o, _) => { o.Summary = true; return null; }),
@@ -114,6 +114,8 @@ internal static class CommandLineParser
     {
         if (o.Help) return null;
         if (o.Headless && o.ScreenshotPath is not null) return "--screenshot needs a window; drop --headless";
+        // It plays at losing the window's focus, which only the headless runner can fake.
+        if (o.Soak && !o.Headless) return "--soak runs headless only; add --headless";
         if (o.ScreenshotFrame is not null && o.ScreenshotPath is null) return "--screenshot-frame needs --screenshot PATH";
         if (o.ScreenshotCount is not null && o.ScreenshotPath is null) return "--screenshot-count needs --screenshot PATH";
         if (o.ScreenshotPath is not null && o.Frames is int frames && ScreenshotFrameOf(o) > frames)

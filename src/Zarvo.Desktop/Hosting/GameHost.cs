@@ -91,7 +91,9 @@ internal sealed class GameHost
         {
             if (bot is not null) scene.InputBackend = bot.Input;
             scene.NotifyFocus(true);
-            var frames = HeadlessHost.Run(scene, _options.Frames ?? CommandLineParser.DefaultHeadlessFrames);
+            var restless = bot?.Restless;
+            var frames = HeadlessHost.Run(scene, _options.Frames ?? CommandLineParser.DefaultHeadlessFrames,
+                restless is null ? null : () => restless.ApplyWindowEvents(scene));
             Log.Info($"Ran {frames} frames headless");
             scene.NotifyQuit();
             return ExitCodes.Ok;
@@ -159,12 +161,14 @@ internal sealed class GameHost
             bot = tools.AddComponent<AutoplayBot>();
             // Its own stream, so the bot's aim leaves the game's random draws as they are.
             bot.Seed = _seed;
+            if (_options.Soak) bot.Restless = new RestlessHabits(_seed + 1);
         }
         RunSummary? summary = null;
         if (_options.Summary)
         {
             summary = tools.AddComponent<RunSummary>();
             summary.ErrorCounter = _errorCounter;
+            summary.Restless = bot?.Restless?.Counts;
         }
         return (bot, summary);
     }

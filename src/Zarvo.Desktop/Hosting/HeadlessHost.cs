@@ -7,12 +7,16 @@ internal static class HeadlessHost
 {
     public const float FrameTime = 1f / 60f;
 
-    /// <summary>Runs until <paramref name="frames"/> frames have run or the game quits; returns the frames run.</summary>
-    public static int Run(Scene scene, int frames)
+    /// <summary>
+    /// Runs until <paramref name="frames"/> frames have run or the game quits; returns the frames run.
+    /// <paramref name="betweenFrames"/> stands in for the window's events, which arrive between frames.
+    /// </summary>
+    public static int Run(Scene scene, int frames, Action? betweenFrames = null)
     {
         var done = 0;
         while (done < frames && !Application.QuitRequested)
         {
+            betweenFrames?.Invoke();
             scene.Frame(FrameTime);
             done++;
         }

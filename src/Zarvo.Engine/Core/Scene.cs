@@ -84,6 +84,21 @@ public sealed partial class Scene : IDisposable
         return null;
     }
 
+    /// <summary>Objects in the scene's hierarchy, active or not, that are not destroyed yet; for soak checks.</summary>
+    public int CountObjects()
+    {
+        var n = 0;
+        foreach (var root in _roots) n += CountIn(root);
+        return n;
+    }
+
+    private static int CountIn(GameObject go)
+    {
+        var n = go.IsAlive() ? 1 : 0;
+        for (var i = 0; i < go.Transform.ChildCount; i++) n += CountIn(go.Transform.GetChild(i).GameObject);
+        return n;
+    }
+
     private static GameObject? FindIn(GameObject go, string name)
     {
         if (go.Name == name) return go;

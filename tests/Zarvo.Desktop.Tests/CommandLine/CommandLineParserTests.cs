@@ -17,6 +17,9 @@ public sealed class CommandLineParserTests
         if (o.FontPath is { } font) parts.Add($"font={font}");
         if (o.Ads is { } ads) parts.Add($"ads={ads}");
         if (o.TimeServers.Count > 0) parts.Add($"time={string.Join(',', o.TimeServers)}");
+        if (o.Autoplay) parts.Add("autoplay");
+        if (o.Soak) parts.Add("soak");
+        if (o.AnalyticsUrl is { } url) parts.Add($"analytics={url}");
         return string.Join(' ', parts);
     }
 
@@ -32,6 +35,8 @@ public sealed class CommandLineParserTests
     [InlineData("--help", "help")]
     [InlineData("--ads never --headless", "headless ads=Never")]
     [InlineData("--ads=Flaky", "ads=Flaky")]
+    [InlineData("--headless --soak --ads mixed", "headless ads=Mixed autoplay soak")]
+    [InlineData("--analytics-url http://127.0.0.1:9/hits", "analytics=http://127.0.0.1:9/hits")]
     // The time servers may be repeated and keep their order.
     [InlineData("--time-server http://127.0.0.1:8080/", "time=http://127.0.0.1:8080/")]
     [InlineData("--time-server=http://b.example --headless --time-server https://a.example/", "headless time=http://b.example,https://a.example/")]
@@ -67,6 +72,8 @@ public sealed class CommandLineParserTests
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--frames 5 --frames 6", "--frames given twice")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--soak", "--soak runs headless only; add --headless")]
+    [InlineData("--analytics-url collector", "--analytics-url: 'collector' is not an http:// or https:// address")]
     [InlineData("--screenshot-frame 3", "--screenshot-frame needs --screenshot PATH")]
     [InlineData("--frames 10 --screenshot a.png --screenshot-frame 11", "--screenshot-frame 11 comes after the last frame (10)")]
     public void Bad_command_lines_give_one_line_errors(string line, string expected)

@@ -81,6 +81,23 @@ public sealed class FrameOrderTests : SceneTestBase
     }
 
     [Fact]
+    public void The_object_count_takes_in_children_and_inactive_objects_and_drops_destroyed_ones_at_the_frame_end()
+    {
+        var root = new GameObject("Root");
+        var child = new GameObject("Child", root.Transform);
+        new GameObject("Grandchild", child.Transform).SetActive(false);
+        new GameObject("Other");
+        var template = GameObject.CreateTemplate("Template");
+        new GameObject("In the template", template.Transform);
+        Assert.Equal(4, Scene.CountObjects());
+
+        EngineObject.Destroy(child);
+        Assert.Equal(4, Scene.CountObjects());
+        Scene.Frame(0.01f);
+        Assert.Equal(2, Scene.CountObjects());
+    }
+
+    [Fact]
     public void Destroying_one_component_keeps_the_object()
     {
         var a = Add("A");

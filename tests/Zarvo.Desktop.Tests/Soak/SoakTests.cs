@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Net;
+using System.Text.Json;
+
+namespace Zarvo.Desktop.Tests.Soak;
+
+/// <summary>
+/// A long headless run of the restless bot against an ad network that mixes every outcome, with a working time
+/// server so free gifts come up. Run it alone for the full soak:
+/// ZARVO_SOAK_MINUTES=120 dotnet test tests/Zarvo.Desktop.Tests -c Release --filter Soak A quarter of an hour of play by default; ZARVO_SOAK_MINUTES sets another length
+/// (120 for the full soak).
+/// </summary>
+public sealed class SoakTests
+{
+    public const int DefaultMinutes = 15;
+
+    // Objects made on first use (video providers, the ad screen, notifications) may join after the first match.
+    public const int ObjectGrowthBound = 40;
+
+    public const long HeapGrowthBound = 4 * 1024 * 1024;
+
+    private static int Minutes =>
+        int.TryParse(Environment.GetEnvironmentVariable("ZARVO_SOAK_MINUTES"), NumberStyles.None, CultureInfo.InvariantCulture, out var m) && m > 0
+            ? m
+            : DefaultMinutes;
+
+    [Fact]
+    public void A_restless_player_plays_for_long_without_errors_or_growth()
+    {
+        using var temp = new TempFolder();
+        using var time = new TimeServer();
+        var frames = Minutes * 60 * 60;
+
+        var run = ZarvoProcess.Run(["--headless", "--soak", "--ads", "mixed", "--seed", "11", "--frames", frames.ToString(CultureInfo.InvariantCulture),
+            "--summary", "--time-server", time.Url, "--data-dir", temp.Path], timeoutSeconds: 60 + Minutes * 10);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        using var json = JsonDocument.Parse(run.Output);
+        var root = json.RootElement;
+        var line = run.Output.Trim();
+        Assert.Equal(frames, root.GetProperty("frames").GetInt32());
+        Assert.True(root.GetProperty("errors").GetInt32() == 0, $"errors in the log: {run.Error}");
+
+        var objects = root.GetProperty("liveObjects").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+        Assert.True(objects[1] - objects[0] <= ObjectGrowthBound, $"scene objects grew from {objects[0]} to {objects[1]}");
+        var heap = root.GetProperty("managedHeapBytes").EnumerateArray().Select(e => e.GetInt64()).ToArray();
+        Assert.True(heap[1] - heap[0] <= HeapGrowthBound, $"the managed heap grew from {heap[0]} to {heap[1]} bytes");
+
+        // The run did what a soak is for: many matches, every habit and every video outcome, a gift.
+        Assert.True(root.GetProperty("matches").GetInt32() >= Minutes / 2, line);
+        Assert.True(root.GetProperty("continues").GetInt32() >= 1, line);
+        Assert.True(root.GetProperty("giftsTaken").GetInt32() >= 1, line);
+        foreach (var habit in root.GetProperty("restless").EnumerateObject())
+            Assert.True(habit.Value.GetInt32() > 0, $"no {habit.Name} in {line}");
+        var outcomes = root.GetProperty("videoOutcomes").EnumerateObject().Select(p => p.Name).ToHashSet();
+        foreach (var outcome in new[] { "RewardedVideoWatched", "RewardedVideoClosedByUser", "RewardedVideoNoAds", "RewardedVideoTechnicalError" })
+            Assert.True(outcomes.Contains(outcome), $"no {outcome} in {line}");
+    }
+
+    // Answers every request with a "date" header from a clock that runs about as fast as headless play does, so
+    // the time the game fetches anew after each focus loss has moved on as its own clock has.
+    private sealed class TimeServer : IDisposable
+    {
+        public const double Speed = 200.0;
+
+        private readonly HttpListener _listener = new();
+        private readonly DateTime _start = DateTime.UtcNow;
+        private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+
+        public TimeServer()
+        {
+            var port = FreePort();
+            Url = $"http://127.0.0.1:{port}/";
+            _listener.Prefixes.Add(Url);
+            _listener.Start();
+            _ = Task.Run(ServeAsync);
+        }
+
+        public string Url { get; }
+
+        public void Dispose() => _listener.Close();
+
+        private static int FreePort()
+        {
+            var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            return port;
+        }
+
+        private async Task ServeAsync()
+        {
+            try
+            {
+                while (_listener.IsListening)
+                {
+                    var context = await _listener.GetContextAsync();
+                    var now = _start.AddSeconds(_clock.Elapsed.TotalSeconds * Speed);
+                    context.Response.Headers["Date"] = now.ToString("R", CultureInfo.InvariantCulture);
+                    context.Response.Close();
+                }
+            }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+            {
+                // Closed by the test.
+            }
+        }
+    }
+}
