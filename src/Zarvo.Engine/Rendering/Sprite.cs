@@ -37,6 +37,12 @@ public sealed class Sprite
 
     public float PixelsPerUnit { get; }
 
+    /// <summary>
+    /// In texture pixels, the widths of the left, bottom, right and top edges that a sliced image keeps at
+    /// their size; zero when the sprite is not made for slicing.
+    /// </summary>
+    public Vector4 Border { get; init; }
+
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
 }

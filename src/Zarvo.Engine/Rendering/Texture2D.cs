@@ -6,6 +6,9 @@ public enum FilterMode
     Bilinear,
 }
 
+/// <summary>Writes one row of RGBA bytes; y counts from the top.</summary>
+public delegate void RowPainter(int y, Span<byte> row);
+
 /// <summary>
 /// An image made at run time from pixel data (RGBA, 8 bits a channel, rows from the top). An asset: clones
 /// share it. The render backend uploads it on first use and again whenever <see cref="Version"/> changes.
@@ -76,6 +79,18 @@ public sealed class Texture2D
     public Span<byte> PixelsForWriting => _pixels;
 
     public void MarkChanged() => Version++;
+
+    /// <summary>
+    /// Paints every row, several at once (start-up paints megapixels), then marks the change. The painter must
+    /// write only the row it is handed.
+    /// </summary>
+    public void PaintRows(RowPainter paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        var stride = Width * 4;
+        Parallel.For(0, Height, y => paint(y, _pixels.AsSpan(y * stride, stride)));
+        Version++;
+    }
 
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 }

@@ -69,25 +69,26 @@ public static class TextureFactory
         return FromShape(size, size, color, softness, "Star", p => SignedDistanceToPolygon(p, corners));
     }
 
-    /// <summary>Every pixel from a function of its column and row (row 0 at the top).</summary>
+    /// <summary>
+    /// Every pixel from a function of its column and row (row 0 at the top). Rows are painted several at once,
+    /// so the function must not depend on the order of its calls.
+    /// </summary>
     public static Texture2D FromFunction(int width, int height, Func<int, int, Color> pixel, string name = "Generated")
     {
         ArgumentNullException.ThrowIfNull(pixel);
         var texture = new Texture2D(width, height) { Name = name };
-        var data = texture.PixelsForWriting;
-        for (var y = 0; y < height; y++)
+        texture.PaintRows((y, row) =>
         {
             for (var x = 0; x < width; x++)
             {
                 var c = pixel(x, y);
-                var i = (y * width + x) * 4;
-                data[i] = ToByte(c.R);
-                data[i + 1] = ToByte(c.G);
-                data[i + 2] = ToByte(c.B);
-                data[i + 3] = ToByte(c.A);
+                var i = x * 4;
+                row[i] = ToByte(c.R);
+                row[i + 1] = ToByte(c.G);
+                row[i + 2] = ToByte(c.B);
+                row[i + 3] = ToByte(c.A);
             }
-        }
-        texture.MarkChanged();
+        });
         return texture;
     }
 

@@ -9,8 +9,8 @@ namespace Zarvo.Engine;
 /// </summary>
 public class Image : Graphic
 {
-    // A radial fan has at most five triangles: both cut points and four corners.
-    private const int MaxVertices = 15;
+    // Nine quads of a sliced image; a radial fan has at most five triangles.
+    private const int MaxVertices = 54;
 
     private float _fillAmount = 1f;
 
@@ -39,9 +39,12 @@ public class Image : Graphic
     {
         Span<DrawVertex> vertices = stackalloc DrawVertex[MaxVertices];
         var area = DrawArea(geometry);
-        var count = Type == ImageType.Filled
-            ? BuildFilled(geometry, area, vertices)
-            : Quad(geometry, area, vertices, 0f, 0f, 1f, 1f);
+        var count = Type switch
+        {
+            ImageType.Filled => BuildFilled(geometry, area, vertices),
+            ImageType.Sliced when Sprite is { Border: var b } && b != Vector4.Zero => BuildSliced(geometry, vertices),
+            _ => Quad(geometry, area, vertices, 0f, 0f, 1f, 1f),
+        };
         if (count > 0) context.DrawTriangles(Sprite?.Texture, vertices[..count], DrawColor);
     }
 
@@ -136,6 +139,47 @@ public class Image : Graphic
         var (s, c) = MathF.SinCos(angle);
         var m = MathF.Max(MathF.Abs(c), MathF.Abs(s));
         return new Vector2(c / m, s / m);
+    }
+
+    // A 3 by 3 grid: the border keeps its size in canvas units (pixels over pixels per unit), shrunk evenly when
+    // the rectangle is smaller than the two borders together.
+    private int BuildSliced(in RectGeometry g, Span<DrawVertex> v)
+    {
+        var sprite = Sprite!;
+        var r = g.LocalRect;
+        if (r.Width <= 0f || r.Height <= 0f) return 0;
+        var b = sprite.Border;
+        var ppu = sprite.PixelsPerUnit > 0f ? sprite.PixelsPerUnit : 1f;
+        var fitX = MathF.Min(1f, r.Width * ppu / MathF.Max(b.X + b.Z, 1e-6f));
+        var fitY = MathF.Min(1f, r.Height * ppu / MathF.Max(b.Y + b.W, 1e-6f));
+        Span<float> nx = [0f, b.X * fitX / ppu / r.Width, 1f - b.Z * fitX / ppu / r.Width, 1f];
+        Span<float> ny = [0f, b.Y * fitY / ppu / r.Height, 1f - b.W * fitY / ppu / r.Height, 1f];
+        // Sprite pixels from its left and from its bottom.
+        var s = sprite.Rect;
+        Span<float> px = [0f, b.X, s.Width - b.Z, s.Width];
+        Span<float> py = [0f, b.Y, s.Height - b.W, s.Height];
+        var count = 0;
+        for (var j = 0; j < 3; j++)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                var bl = SlicedVertex(g, nx[i], ny[j], px[i], py[j]);
+                var br = SlicedVertex(g, nx[i + 1], ny[j], px[i + 1], py[j]);
+                var tr = SlicedVertex(g, nx[i + 1], ny[j + 1], px[i + 1], py[j + 1]);
+                var tl = SlicedVertex(g, nx[i], ny[j + 1], px[i], py[j + 1]);
+                v[count++] = bl; v[count++] = br; v[count++] = tr;
+                v[count++] = bl; v[count++] = tr; v[count++] = tl;
+            }
+        }
+        return count;
+    }
+
+    private DrawVertex SlicedVertex(in RectGeometry g, float nx, float ny, float spriteX, float spriteY)
+    {
+        var s = Sprite!.Rect;
+        var tex = Sprite.Texture;
+        var uv = new Vector2((s.X + spriteX) / tex.Width, (s.Y + s.Height - spriteY) / tex.Height);
+        return new DrawVertex(g.NormalizedToScreen(nx, ny), uv);
     }
 
     private int Quad(in RectGeometry g, Vector4 area, Span<DrawVertex> v, float x0, float y0, float x1, float y1)

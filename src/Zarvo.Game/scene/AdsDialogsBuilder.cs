@@ -50,8 +50,8 @@ public static class AdsDialogsBuilder
         Image(Stretch("Backdrop", root.Transform), null, UiPalette.Backdrop, raycast: true);
         var size = new Vector2(420f, 380f);
         var card = Rect("Card", root.Transform, Middle, Vector2.Zero, size);
-        Image(card, UiArt.Panel((int)size.X, (int)size.Y, 36), UiPalette.Panel.WithAlpha(0.96f), raycast: true);
-        Image(Stretch("Edge", card.Transform), UiArt.Outline((int)size.X, (int)size.Y, 36, 3), UiPalette.PanelEdge);
+        Image(card, UiArt.SlicedPanel(36), UiPalette.Panel.WithAlpha(0.96f), raycast: true);
+        Image(Stretch("Edge", card.Transform), UiArt.SlicedOutline(36, 3), UiPalette.PanelEdge);
         var appear = card.GameObject.AddComponent<Animator>();
         appear.Controller = ScreensAnimations.Appear();
         appear.UpdateMode = AnimatorUpdateMode.UnscaledTime;

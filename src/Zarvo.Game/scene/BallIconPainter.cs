@@ -34,10 +34,9 @@ internal static class BallIconPainter
         var turn = Matrix4x4.CreateRotationY(tiltY * MathF.PI / 180f) * Matrix4x4.CreateRotationX(tiltX * MathF.PI / 180f);
         Matrix4x4.Invert(turn, out var toBall);
         var texture = new Texture2D(Size, Size) { Name = name };
-        var pixels = texture.PixelsForWriting;
         const float centre = Size / 2f;
 
-        for (var py = 0; py < Size; py++)
+        texture.PaintRows((py, row) =>
         {
             for (var px = 0; px < Size; px++)
             {
@@ -58,15 +57,14 @@ internal static class BallIconPainter
                     b += c.B * rim;
                     inside++;
                 }
-                var i = (py * Size + px) * 4;
+                var i = px * 4;
                 if (inside == 0) continue;
-                pixels[i] = ToByte(r / inside);
-                pixels[i + 1] = ToByte(g / inside);
-                pixels[i + 2] = ToByte(b / inside);
-                pixels[i + 3] = ToByte(inside / (float)SampleOffsets.Length);
+                row[i] = ToByte(r / inside);
+                row[i + 1] = ToByte(g / inside);
+                row[i + 2] = ToByte(b / inside);
+                row[i + 3] = ToByte(inside / (float)SampleOffsets.Length);
             }
-        }
-        texture.MarkChanged();
+        });
         return texture;
     }
 

@@ -92,7 +92,7 @@ public static class CollectionNodes
         var frame = Stretch("Frame", selected.Transform);
         frame.OffsetMin = new Vector2(-3f, -3f);
         frame.OffsetMax = new Vector2(3f, 3f);
-        Image(frame, UiArt.Outline(w + 6, h + 6, 27, 5), UiPalette.Gold);
+        Image(frame, UiArt.SlicedOutline(27, 5), UiPalette.Gold);
         var inPlay = Pill("InPlay", selected.Transform, UiPalette.Gold);
         Text(Stretch("Caption", inPlay.Transform), "IN PLAY", 22f, UiPalette.NightDeep);
 
@@ -108,7 +108,7 @@ public static class CollectionNodes
     private static GameObject Pill(string name, Transform parent, Color color)
     {
         var rt = Rect(name, parent, Bottom, PillPosition, PillSize);
-        Image(rt, UiArt.Panel((int)PillSize.X, (int)PillSize.Y, 20), color);
+        Image(rt, UiArt.SlicedPanel(20), color);
         return rt.GameObject;
     }
 

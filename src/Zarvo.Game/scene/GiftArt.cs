@@ -29,12 +29,11 @@ public static class GiftArt
     {
         var n = size * Oversample;
         var tex = new Texture2D(n, n) { Name = "fortune-wheel" };
-        var px = tex.PixelsForWriting;
         var sectors = GiftWheelLayout.Sectors;
         var step = 360f / sectors.Length;
         var radius = n * 0.5f;
         var rim = 10f * Oversample;
-        for (var y = 0; y < n; y++)
+        tex.PaintRows((y, row) =>
         {
             for (var x = 0; x < n; x++)
             {
@@ -52,14 +51,13 @@ public static class GiftArt
                 if (offEdge < 1.5f * Oversample) color = Color.Lerp(color, Color.White, 0.7f);
                 if (r > radius - rim) color = UiPalette.Gold;
                 var alpha = Math.Clamp(radius - r, 0f, 1f);
-                var i = (y * n + x) * 4;
-                px[i] = (byte)(255 * color.R);
-                px[i + 1] = (byte)(255 * color.G);
-                px[i + 2] = (byte)(255 * color.B);
-                px[i + 3] = (byte)(255 * alpha);
+                var i = x * 4;
+                row[i] = (byte)(255 * color.R);
+                row[i + 1] = (byte)(255 * color.G);
+                row[i + 2] = (byte)(255 * color.B);
+                row[i + 3] = (byte)(255 * alpha);
             }
-        }
-        tex.MarkChanged();
+        });
         return new Sprite(tex, new RectangleF(0, 0, n, n), new Vector2(0.5f, 0.5f), Oversample) { Name = "fortune-wheel" };
     }
 }

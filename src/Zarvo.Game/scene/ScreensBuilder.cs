@@ -101,9 +101,9 @@ public static partial class ScreensBuilder
     internal static Image Card(string name, Transform parent, Vector2 position, Vector2 size, AnimatorUpdateMode mode)
     {
         var rt = Rect(name, parent, Middle, position, size);
-        var card = Image(rt, UiArt.Panel((int)size.X, (int)size.Y, 36), UiPalette.Panel.WithAlpha(0.96f), raycast: true);
+        var card = Image(rt, UiArt.SlicedPanel(36), UiPalette.Panel.WithAlpha(0.96f), raycast: true);
         var edge = Stretch("Edge", rt.Transform);
-        Image(edge, UiArt.Outline((int)size.X, (int)size.Y, 36, 3), UiPalette.PanelEdge);
+        Image(edge, UiArt.SlicedOutline(36, 3), UiPalette.PanelEdge);
         var animator = rt.GameObject.AddComponent<Animator>();
         animator.Controller = ScreensAnimations.Appear();
         animator.UpdateMode = mode;
@@ -131,7 +131,7 @@ public static partial class ScreensBuilder
     internal static StarCountWidget StarPill(Transform parent)
     {
         var rt = Rect("Stars", parent, TopRight, new Vector2(-18f, -22f), new Vector2(156f, 60f));
-        Image(rt, UiArt.Panel(156, 60, 30), UiPalette.NightDeep.WithAlpha(0.7f));
+        Image(rt, UiArt.SlicedPanel(30), UiPalette.NightDeep.WithAlpha(0.7f));
         var icon = Rect("Icon", rt.Transform, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(44f, 44f));
         Image(icon, UiArt.Star(44), UiPalette.Gold);
         var countRt = Stretch("Count", rt.Transform);

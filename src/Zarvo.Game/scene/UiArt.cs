@@ -33,14 +33,27 @@ public static class UiArt
     public static Sprite Panel(int width, int height, int radius) => Cached($"panel:{width}x{height}:{radius}", () =>
         Paint(width, height, p => (BoxFromCorner(p, new Vector2(width, height) * Oversample, radius * Oversample), 1f)));
 
-    /// <summary>A rounded outline, for the keyboard focus mark.</summary>
-    public static Sprite Outline(int width, int height, int radius, int thickness) => Cached($"outline:{width}x{height}:{radius}:{thickness}", () =>
-        Paint(width, height, p =>
+    /// <summary>
+    /// A flat rounded panel of any size: a small picture whose corners a sliced image keeps and whose middle it
+    /// stretches, so a dialog's card costs kilobytes, not megabytes.
+    /// </summary>
+    public static Sprite SlicedPanel(int radius) => Cached($"sliced-panel:{radius}", () =>
+    {
+        var n = SlicedSize(radius);
+        return Sliced(Paint(n, n, p => (BoxFromCorner(p, new Vector2(n) * Oversample, radius * Oversample), 1f)), radius);
+    });
+
+    /// <summary>A rounded outline of any size, as <see cref="SlicedPanel"/>: the keyboard focus mark, a card's edge.</summary>
+    public static Sprite SlicedOutline(int radius, int thickness) => Cached($"sliced-outline:{radius}:{thickness}", () =>
+    {
+        var n = SlicedSize(radius);
+        return Sliced(Paint(n, n, p =>
         {
-            var d = BoxFromCorner(p, new Vector2(width, height) * Oversample, radius * Oversample);
+            var d = BoxFromCorner(p, new Vector2(n) * Oversample, radius * Oversample);
             var half = thickness * Oversample * 0.5f;
             return (half - MathF.Abs(d - half), 1f);
-        }));
+        }), radius);
+    });
 
     public static Sprite Disc(int size) => Cached($"disc:{size}", () =>
         Paint(size, size, p => (size * Oversample * 0.5f - Vector2.Distance(p, Centre(size)), 1f)));
@@ -236,6 +249,16 @@ public static class UiArt
         }
         tex.MarkChanged();
         return ToSprite(tex, width);
+    }
+
+    // Both corners and a flat band of one unit between them.
+    private static int SlicedSize(int radius) => 2 * radius + 1;
+
+    // The corners plus half the flat band are kept, so the stretched middle is the flat band alone.
+    private static Sprite Sliced(Sprite whole, int radius)
+    {
+        var border = radius * Oversample + Oversample * 0.25f;
+        return new Sprite(whole.Texture, whole.Rect, whole.Pivot, whole.PixelsPerUnit) { Border = new Vector4(border) };
     }
 
     private static Sprite ToSprite(Texture2D texture, int unitsWide)

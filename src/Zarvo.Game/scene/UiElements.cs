@@ -43,6 +43,7 @@ public static class UiElements
     {
         var image = rt.GameObject.AddComponent<Image>();
         image.Sprite = sprite;
+        if (sprite is { Border: var border } && border != Vector4.Zero) image.Type = ImageType.Sliced;
         image.Color = color;
         image.RaycastTarget = raycast;
         return image;
@@ -95,7 +96,7 @@ public static class UiElements
         var markRt = Stretch("Focus", rt.Transform);
         markRt.OffsetMin = new Vector2(-7f, -7f);
         markRt.OffsetMax = new Vector2(7f, 7f);
-        Image(markRt, UiArt.Outline(w + 14, h + 14, radius + 7, 4), UiPalette.Gold);
+        Image(markRt, UiArt.SlicedOutline(radius + 7, 4), UiPalette.Gold);
         markRt.GameObject.SetActive(false);
         return new ButtonParts(button, background, label, iconImage, markRt.GameObject);
     }

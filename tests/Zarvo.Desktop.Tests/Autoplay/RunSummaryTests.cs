@@ -19,7 +19,7 @@ public sealed class RunSummaryTests : SceneTestBase
     [
         "frames", "matches", "scores", "bestMatchScore", "maxCombo", "perfects", "buzzerBeaters", "timeOuts", "errors",
         "simSeconds", "sessionIndex", "bestScore", "stars", "screens", "videosRequested", "videosWatched", "videoOutcomes",
-        "continues", "unlocked", "giftsTaken", "wheelSpins", "wheelRewards",
+        "continues", "unlocked", "giftsTaken", "wheelSpins", "wheelRewards", "liveObjects", "managedHeapBytes",
     ];
 
     [Fact]
@@ -107,6 +107,12 @@ public sealed class RunSummaryTests : SceneTestBase
             var outcomes = root.GetProperty("videoOutcomes").EnumerateObject().Sum(p => p.Value.GetInt32());
             Assert.Equal(Int("videosRequested"), outcomes);
             Assert.Equal(["Classic"], root.GetProperty("unlocked").EnumerateArray().Select(e => e.GetString()));
+            // Taken when the first match began and now; the bot was not restless, so no habits are listed.
+            var objects = root.GetProperty("liveObjects").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+            Assert.Equal(2, objects.Length);
+            Assert.InRange(objects[0], 100, objects[1]);
+            Assert.Equal(scene.CountObjects(), objects[1]);
+            Assert.All(root.GetProperty("managedHeapBytes").EnumerateArray(), e => Assert.True(e.GetInt64() > 0));
         }
         finally
         {

@@ -98,4 +98,48 @@ public sealed class ImageTests : UiTestBase
         Assert.Equal(150, kept.Max(p => p.Position.X), 3);
         Assert.Equal(860, kept.Min(p => p.Position.Y), 3);
     }
+
+    public static TheoryData<float, float, float, float> SlicedSizes => new()
+    {
+        // rectangle width, height -> the corner's width and height on the screen
+        { 200f, 100f, 5f, 5f },
+        // Narrower than both borders together: they shrink to half the rectangle each, across only.
+        { 6f, 100f, 3f, 5f },
+        { 200f, 4f, 5f, 2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlicedSizes))]
+    public void A_sliced_image_keeps_its_corners_at_their_size_and_stretches_the_rest(float width, float height, float cornerWidth, float cornerHeight)
+    {
+        // A 24 by 24 picture with 10-pixel borders at 2 pixels per unit: corners of 5 by 5 units.
+        var texture = new Texture2D(24, 24);
+        _image.Enabled = false;
+        var image = ImageBox("Sliced", _canvas.Transform, 0, 960 - height, width, height);
+        image.Type = ImageType.Sliced;
+        image.Sprite = new Sprite(texture, new RectangleF(0, 0, 24, 24), new Vector2(0.5f, 0.5f), 2f) { Border = new Vector4(10f) };
+
+        var v = Assert.Single(Draw().TriangleCalls).Vertices;
+        Assert.Equal(54, v.Length);
+        var left = v.Min(p => p.Position.X);
+        var bottom = v.Max(p => p.Position.Y);
+        // The lower left quad: the corner's size on the screen, and the texture's lower left 10 by 10 pixels.
+        var cornerQuad = v[..6];
+        Assert.Equal(cornerWidth, cornerQuad.Max(p => p.Position.X) - left, 3);
+        Assert.Equal(cornerHeight, bottom - cornerQuad.Min(p => p.Position.Y), 3);
+        Assert.Equal(new Vector2(0f, 1f), cornerQuad.First(p => p.Position == new Vector2(left, bottom)).Uv);
+        Assert.Equal(10f / 24f, cornerQuad.Max(p => p.Uv.X), 4);
+        Assert.Equal(14f / 24f, cornerQuad.Min(p => p.Uv.Y), 4);
+        // The whole rectangle is covered, the whole texture used.
+        Assert.Equal(width, v.Max(p => p.Position.X) - left, 3);
+        Assert.Equal(new Vector2(1f, 0f), new Vector2(v.Max(p => p.Uv.X), v.Min(p => p.Uv.Y)));
+    }
+
+    [Fact]
+    public void A_sliced_image_of_a_sprite_without_borders_is_drawn_whole()
+    {
+        _image.Type = ImageType.Sliced;
+        _image.Sprite = Sprite.Create(new Texture2D(8, 8));
+        Assert.Equal(6, Assert.Single(Draw().TriangleCalls).Vertices.Length);
+    }
 }
