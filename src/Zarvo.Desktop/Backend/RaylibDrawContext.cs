@@ -33,8 +33,20 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     private byte[] _text = new byte[256];
     private Vector2 _size;
     private BlendMode _blend = BlendMode.Alpha;
+    private DrawCounts _counts;
 
     public Vector2 Size => _size;
+
+    /// <summary>What was drawn since the last <see cref="TakeCounts"/>.</summary>
+    public DrawCounts Counts => _counts;
+
+    /// <summary>The counts so far, then starts again from zero; the window takes them once a frame.</summary>
+    public DrawCounts TakeCounts()
+    {
+        var counts = _counts;
+        _counts = default;
+        return counts;
+    }
 
     /// <summary>Called after BeginDrawing (or BeginTextureMode) with the target's logical size.</summary>
     public void BeginFrame(int width, int height)
@@ -79,6 +91,7 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             while (i < end)
             {
+                _counts.Quads++;
                 if (i + 6 <= end && IsQuad(vertices.Slice(i, 6)))
                 {
                     Vertex(vertices[i]);
@@ -122,6 +135,8 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         // Depth is flattened to 0; raylib's 2D projection keeps -1..0, so move it to the middle of that range.
         var m = worldToScreen * Matrix4x4.CreateTranslation(0f, 0f, -0.5f);
         Raylib.DrawMesh(meshHandle.Mesh, shader.Material, Matrix4x4.Transpose(m));
+        _counts.Meshes++;
+        _counts.MeshTriangles += meshHandle.Mesh.TriangleCount;
     }
 
     public void DrawText(EngineFont font, ReadOnlySpan<char> text, Vector2 position, float size, Color color)
@@ -133,6 +148,19 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         {
             DrawTextEx(f.Font, (sbyte*)p, position, size, f.Spacing(size), color.ToRaylib());
         }
+        _counts.Texts++;
+        _counts.Glyphs += Glyphs(text);
+    }
+
+    // The characters raylib draws a quad for: it skips spaces, tabs and line breaks.
+    private static int Glyphs(ReadOnlySpan<char> text)
+    {
+        var n = 0;
+        foreach (var c in text)
+        {
+            if (c is not (' ' or '\t' or '\n' or '\r') && !char.IsLowSurrogate(c)) n++;
+        }
+        return n;
     }
 
     public Vector2 MeasureText(EngineFont font, ReadOnlySpan<char> text, float size)
@@ -245,6 +273,22 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         _meshes.Clear();
         _shaders.Clear();
         _fonts.Clear();
+    }
+
+    /// <summary>Drawing work of a frame: what the frame benchmarks compare with a bare raylib program.</summary>
+    public struct DrawCounts
+    {
+        /// <summary>Textured quads (sprites, UI images, particles, glyph-free shapes); a lone triangle counts as one.</summary>
+        public int Quads;
+
+        public int Meshes;
+
+        public int MeshTriangles;
+
+        /// <summary>Text draw calls.</summary>
+        public int Texts;
+
+        public int Glyphs;
     }
 
     private sealed class TextureHandle

@@ -1,3 +1,4 @@
+using Zarvo.Desktop.Backend;
 using Zarvo.Engine;
 
 namespace Zarvo.Desktop.Hosting;
@@ -14,7 +15,7 @@ internal static class HeadlessHost
         while (done < frames && !Application.QuitRequested)
         {
             scene.Frame(FrameTime);
-            done++;
+            if (++done == 1) LaunchClock.LogFirstFrame();
         }
         return done;
     }
