@@ -33,11 +33,11 @@ internal static class BallIconPainter
     {
         var turn = Matrix4x4.CreateRotationY(tiltY * MathF.PI / 180f) * Matrix4x4.CreateRotationX(tiltX * MathF.PI / 180f);
         Matrix4x4.Invert(turn, out var toBall);
-        var texture = new Texture2D(Size, Size) { Name = name };
-        var pixels = texture.PixelsForWriting;
+        var pixels = new byte[Size * Size * 4];
         const float centre = Size / 2f;
 
-        for (var py = 0; py < Size; py++)
+        // Rows on all cores: a pixel depends only on its place, and skins are painted while the player waits.
+        Parallel.For(0, Size, py =>
         {
             for (var px = 0; px < Size; px++)
             {
@@ -65,8 +65,9 @@ internal static class BallIconPainter
                 pixels[i + 2] = ToByte(b / inside);
                 pixels[i + 3] = ToByte(inside / (float)SampleOffsets.Length);
             }
-        }
-        texture.MarkChanged();
+        });
+        var texture = Texture2D.FromPixels(Size, Size, pixels);
+        texture.Name = name;
         return texture;
     }
 

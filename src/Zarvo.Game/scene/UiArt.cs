@@ -220,9 +220,9 @@ public static class UiArt
     {
         var w = width * Oversample;
         var h = height * Oversample;
-        var tex = new Texture2D(w, h);
-        var px = tex.PixelsForWriting;
-        for (var y = 0; y < h; y++)
+        var px = new byte[w * h * 4];
+        // Rows on all cores: the big panels are most of the launch time, and every pixel depends only on its place.
+        Parallel.For(0, h, y =>
         {
             for (var x = 0; x < w; x++)
             {
@@ -233,9 +233,8 @@ public static class UiArt
                 px[i] = px[i + 1] = px[i + 2] = s;
                 px[i + 3] = (byte)(255 * a);
             }
-        }
-        tex.MarkChanged();
-        return ToSprite(tex, width);
+        });
+        return ToSprite(Texture2D.FromPixels(w, h, px), width);
     }
 
     private static Sprite ToSprite(Texture2D texture, int unitsWide)
