@@ -10,7 +10,7 @@ namespace Zarvo.Bench;
 /// <summary>
 /// A plain raylib program with the game's window (same size and flags, no vsync, no frame cap) that draws, every
 /// frame, as many textured quads, meshes (of as many triangles) and glyphs (in as many text calls) as the game's
-/// frame does on average, and times BeginDrawing..EndDrawing the way the game's --frame-stats does. It prints one
+/// frame does on average (the quads covering as much of the screen), and times BeginDrawing..EndDrawing the way the game's --frame-stats does. It prints one
 /// "Frame stats:" line in the game's format on standard output.
 /// </summary>
 internal static unsafe class BareRaylibProgram
@@ -30,6 +30,7 @@ internal static unsafe class BareRaylibProgram
             return i >= 0 && i + 1 < args.Count ? args[i + 1] : null;
         }
         var quads = Int("--quads", 0);
+        var quadPixels = Int("--quad-pixels", quads * 48 * 48);
         var meshes = Int("--meshes", 0);
         var meshTriangles = Int("--mesh-triangles", 0);
         var texts = Int("--texts", 0);
@@ -57,8 +58,11 @@ internal static unsafe class BareRaylibProgram
 
         var font = fontPath is not null && File.Exists(fontPath) ? LoadFontEx(fontPath, 96, null, 0) : GetFontDefault();
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        var perText = texts > 0 ? Math.Max(1, glyphs / texts) : 0;
-        var line = new string('A', perText);
+        // The glyphs shared out over the text calls, the first ones a letter longer.
+        var lines = new string[texts];
+        for (var t = 0; t < texts; t++) lines[t] = new string('A', glyphs / texts + (t < glyphs % texts ? 1 : 0));
+        // Squares of one size covering the same area as the game's quads.
+        var side = quads > 0 ? MathF.Sqrt(quadPixels / (float)quads) : 0f;
 
         var material = LoadMaterialDefault();
         var strips = new Mesh[meshes];
@@ -74,7 +78,7 @@ internal static unsafe class BareRaylibProgram
             {
                 var x = 40f + (q * 37 + frame) % 460;
                 var y = 40f + (q * 53) % 880;
-                DrawTexturePro(texture, new Rectangle(0, 0, 64, 64), new Rectangle(x, y, 48, 48), new Vector2(24, 24), (frame + q) % 360, Color.White);
+                DrawTexturePro(texture, new Rectangle(0, 0, 64, 64), new Rectangle(x, y, side, side), new Vector2(side / 2f, side / 2f), (frame + q) % 360, Color.White);
             }
             for (var m = 0; m < meshes; m++)
             {
@@ -85,7 +89,7 @@ internal static unsafe class BareRaylibProgram
             }
             for (var t = 0; t < texts; t++)
             {
-                DrawTextEx(font, line, new Vector2(20f, 20f + 60f * t), 48f, 0f, Color.White);
+                DrawTextEx(font, lines[t], new Vector2(20f, 20f + 60f * t), 48f, 0f, Color.White);
             }
             EndDrawing();
             if (frame >= warmUp) ticks.Add(Stopwatch.GetTimestamp() - start);
@@ -93,7 +97,7 @@ internal static unsafe class BareRaylibProgram
         var s = ticks.Summarise();
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Frame stats: frames={s.Count} medianUs={s.MedianUs:F1} p99Us={s.P99Us:F1} maxUs={s.MaxUs:F1} " +
-            $"quads={quads} meshes={meshes} meshTriangles={meshes * Math.Max(2, meshTriangles / Math.Max(1, meshes))} texts={texts} glyphs={texts * perText}"));
+            $"quads={quads} quadPixels={(int)(side * side * quads)} meshes={meshes} meshTriangles={meshes * Math.Max(2, meshTriangles / Math.Max(1, meshes))} texts={texts} glyphs={(texts > 0 ? glyphs : 0)}"));
 
         foreach (var strip in strips) UnloadMesh(strip);
         UnloadTexture(texture);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Zarvo.Engine;
 
 namespace Zarvo.Bench.Report;
 
@@ -15,6 +16,8 @@ internal static class MatchFrames
         int AllocatingMatchFrames,
         long MaxBytesInMatchFrame,
         long BytesOutsideMatch,
+        int SpawnFrames,
+        long BytesInSpawnFrames,
         int Matches,
         int Scores);
 
@@ -25,11 +28,15 @@ internal static class MatchFrames
         var inMatch = new Samples(frames);
         long bytesInMatch = 0, bytesOutside = 0, maxBytes = 0;
         var allocating = 0;
+        var spawnFrames = 0;
+        long spawnBytes = 0;
+        var physics = rig.Scene.Physics as PhysicsWorld2D;
         var matches = rig.Watch.Matches;
         var scores = rig.Watch.Scores;
         for (var i = 0; i < frames; i++)
         {
             var playing = rig.Watch.InMatch;
+            var bodies = physics?.BodyCount ?? 0;
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             rig.Frame();
@@ -43,13 +50,19 @@ internal static class MatchFrames
                 bytesInMatch += bytes;
                 maxBytes = Math.Max(maxBytes, bytes);
                 if (bytes > 0) allocating++;
+                // A body more than before: something was cloned into the match (a star to collect).
+                if ((physics?.BodyCount ?? 0) > bodies)
+                {
+                    spawnFrames++;
+                    spawnBytes += bytes;
+                }
             }
             else
             {
                 bytesOutside += bytes;
             }
         }
-        return new Result(all.Summarise(), inMatch.Summarise(), bytesInMatch, allocating, maxBytes, bytesOutside,
+        return new Result(all.Summarise(), inMatch.Summarise(), bytesInMatch, allocating, maxBytes, bytesOutside, spawnFrames, spawnBytes,
             rig.Watch.Matches - matches, rig.Watch.Scores - scores);
     }
 }

@@ -70,6 +70,8 @@ internal static class ReportRunner
             table.Row("match frames: managed bytes per frame (mean)", F(m.InMatch.Count == 0 ? 0 : (double)m.BytesInMatch / m.InMatch.Count, 1),
                 Met(m.BytesInMatch == 0, "0"));
             table.Row("match frames that allocated / of", $"{m.AllocatingMatchFrames} / {m.InMatch.Count} (largest {m.MaxBytesInMatchFrame} B)", "");
+            table.Row("  in frames where a body was cloned in", $"{m.BytesInSpawnFrames} B in {m.SpawnFrames} frames", "");
+            table.Row("  in the other match frames", $"{m.BytesInMatch - m.BytesInSpawnFrames} B in {m.AllocatingMatchFrames - m.SpawnFrames} frames", "");
             table.Row("bytes in menu and match-change frames", $"{m.BytesOutsideMatch} B over {m.All.Count - m.InMatch.Count} frames", "");
 
             Console.Error.WriteLine("report: physics steps...");
@@ -89,8 +91,8 @@ internal static class ReportRunner
             table.Section($"Window frame under this display ({(int)g["frames"]} frames each, uncapped, BeginDrawing..EndDrawing): game vs bare raylib");
             table.Row("game (autoplay): median / p99 / max", $"{F(g["medianUs"], 0)} / {F(g["p99Us"], 0)} / {F(g["maxUs"], 0)} us", "");
             table.Row("bare raylib: median / p99 / max", $"{F(w.Bare["medianUs"], 0)} / {F(w.Bare["p99Us"], 0)} / {F(w.Bare["maxUs"], 0)} us", "");
-            table.Row("drawn per frame (game mean)", $"{F(g["quads"], 1)} quads, {F(g["meshes"], 1)} meshes ({F(g["meshTriangles"], 0)} triangles), {F(g["glyphs"], 1)} glyphs in {F(g["texts"], 1)} texts", "");
-            table.Row("drawn per frame (bare)", $"{w.Bare["quads"]} quads, {w.Bare["meshes"]} meshes ({w.Bare["meshTriangles"]} triangles), {w.Bare["glyphs"]} glyphs in {w.Bare["texts"]} texts", "");
+            table.Row("drawn per frame (game mean)", $"{F(g["quads"], 1)} quads over {F(g["quadPixels"], 0)} px, {F(g["meshes"], 1)} meshes ({F(g["meshTriangles"], 0)} triangles), {F(g["glyphs"], 1)} glyphs in {F(g["texts"], 1)} texts", "");
+            table.Row("drawn per frame (bare)", $"{w.Bare["quads"]} quads over {w.Bare["quadPixels"]} px, {w.Bare["meshes"]} meshes ({w.Bare["meshTriangles"]} triangles), {w.Bare["glyphs"]} glyphs in {w.Bare["texts"]} texts", "");
             table.Row("ratio game / bare (median)", F(w.MedianRatio, 2), "");
         }
 

@@ -23,7 +23,7 @@ internal static class WindowFrames
         var (self, prefix) = Child.Self();
         string Round(string key) => ((int)Math.Round(g[key])).ToString(System.Globalization.CultureInfo.InvariantCulture);
         List<string> args = [.. prefix, BareRaylibProgram.Command, "--frames", frames.ToString(),
-            "--quads", Round("quads"), "--meshes", Round("meshes"), "--mesh-triangles", Round("meshTriangles"),
+            "--quads", Round("quads"), "--quad-pixels", Round("quadPixels"), "--meshes", Round("meshes"), "--mesh-triangles", Round("meshTriangles"),
             "--texts", Round("texts"), "--glyphs", Round("glyphs")];
         if (fontPath is not null) args.AddRange(["--font", fontPath]);
         var bare = Child.Run(self, args, limit);

@@ -94,6 +94,7 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
                 _counts.Quads++;
                 if (i + 6 <= end && IsQuad(vertices.Slice(i, 6)))
                 {
+                    _counts.QuadPixels += HalfCross(vertices[i + 2].Position - vertices[i].Position, vertices[i + 5].Position - vertices[i + 1].Position);
                     Vertex(vertices[i]);
                     Vertex(vertices[i + 1]);
                     Vertex(vertices[i + 2]);
@@ -102,6 +103,7 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
                 }
                 else
                 {
+                    _counts.QuadPixels += HalfCross(vertices[i + 1].Position - vertices[i].Position, vertices[i + 2].Position - vertices[i].Position);
                     Vertex(vertices[i]);
                     Vertex(vertices[i + 1]);
                     Vertex(vertices[i + 2]);
@@ -113,6 +115,9 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
             Rlgl.SetTexture(0);
         }
     }
+
+    // Area spanned by two edges (a triangle), or by the two diagonals of a quad.
+    private static float HalfCross(Vector2 u, Vector2 v) => MathF.Abs(u.X * v.Y - u.Y * v.X) * 0.5f;
 
     // (a, b, c) then (a, c, d): what a quad a, b, c, d becomes in raylib.
     private static bool IsQuad(ReadOnlySpan<DrawVertex> v) => v[3] == v[0] && v[4] == v[2];
@@ -280,6 +285,9 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     {
         /// <summary>Textured quads (sprites, UI images, particles, glyph-free shapes); a lone triangle counts as one.</summary>
         public int Quads;
+
+        /// <summary>Screen area the quads cover, in logical pixels (overlaps counted each time): the fill work.</summary>
+        public double QuadPixels;
 
         public int Meshes;
 

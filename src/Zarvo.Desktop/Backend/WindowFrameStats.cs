@@ -16,6 +16,7 @@ internal sealed class WindowFrameStats
     private int _count;
     private int _seen;
     private long _quads;
+    private double _quadPixels;
     private long _meshes;
     private long _meshTriangles;
     private long _texts;
@@ -33,6 +34,7 @@ internal sealed class WindowFrameStats
         if (_count == _ticks.Length) Array.Resize(ref _ticks, _ticks.Length * 2);
         _ticks[_count++] = ticks;
         _quads += counts.Quads;
+        _quadPixels += counts.QuadPixels;
         _meshes += counts.Meshes;
         _meshTriangles += counts.MeshTriangles;
         _texts += counts.Texts;
@@ -46,10 +48,10 @@ internal sealed class WindowFrameStats
         var sorted = _ticks.AsSpan(0, _count).ToArray();
         Array.Sort(sorted);
         double Us(long t) => t * 1e6 / Stopwatch.Frequency;
-        double Mean(long sum) => (double)sum / _count;
+        double Mean(double sum) => sum / _count;
         var p99 = sorted[Math.Min(_count - 1, (int)Math.Ceiling(_count * 0.99) - 1)];
         return string.Create(CultureInfo.InvariantCulture,
             $"Frame stats: frames={_count} medianUs={Us(sorted[_count / 2]):F1} p99Us={Us(p99):F1} maxUs={Us(sorted[^1]):F1} " +
-            $"quads={Mean(_quads):F1} meshes={Mean(_meshes):F2} meshTriangles={Mean(_meshTriangles):F1} texts={Mean(_texts):F1} glyphs={Mean(_glyphs):F1}");
+            $"quads={Mean(_quads):F1} quadPixels={Mean(_quadPixels):F0} meshes={Mean(_meshes):F2} meshTriangles={Mean(_meshTriangles):F1} texts={Mean(_texts):F1} glyphs={Mean(_glyphs):F1}");
     }
 }
