@@ -94,7 +94,7 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
                 _counts.Quads++;
                 if (i + 6 <= end && IsQuad(vertices.Slice(i, 6)))
                 {
-                    _counts.QuadPixels += HalfCross(vertices[i + 2].Position - vertices[i].Position, vertices[i + 5].Position - vertices[i + 1].Position);
+                    _counts.QuadPixels += OnScreen(vertices.Slice(i, 6), HalfCross(vertices[i + 2].Position - vertices[i].Position, vertices[i + 5].Position - vertices[i + 1].Position));
                     Vertex(vertices[i]);
                     Vertex(vertices[i + 1]);
                     Vertex(vertices[i + 2]);
@@ -103,7 +103,7 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
                 }
                 else
                 {
-                    _counts.QuadPixels += HalfCross(vertices[i + 1].Position - vertices[i].Position, vertices[i + 2].Position - vertices[i].Position);
+                    _counts.QuadPixels += OnScreen(vertices.Slice(i, 3), HalfCross(vertices[i + 1].Position - vertices[i].Position, vertices[i + 2].Position - vertices[i].Position));
                     Vertex(vertices[i]);
                     Vertex(vertices[i + 1]);
                     Vertex(vertices[i + 2]);
@@ -118,6 +118,23 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
 
     // Area spanned by two edges (a triangle), or by the two diagonals of a quad.
     private static float HalfCross(Vector2 u, Vector2 v) => MathF.Abs(u.X * v.Y - u.Y * v.X) * 0.5f;
+
+    // The share of an area that lies on the target, from its corners' box: screens slid away and big backdrops
+    // are drawn mostly off it, and only what lands on it costs fill.
+    private float OnScreen(ReadOnlySpan<DrawVertex> corners, float area)
+    {
+        var min = corners[0].Position;
+        var max = min;
+        foreach (var c in corners)
+        {
+            min = Vector2.Min(min, c.Position);
+            max = Vector2.Max(max, c.Position);
+        }
+        var box = (max.X - min.X) * (max.Y - min.Y);
+        if (box <= 0f) return 0f;
+        var inside = Math.Max(0f, Math.Min(max.X, _size.X) - Math.Max(min.X, 0f)) * Math.Max(0f, Math.Min(max.Y, _size.Y) - Math.Max(min.Y, 0f));
+        return area * (inside / box);
+    }
 
     // (a, b, c) then (a, c, d): what a quad a, b, c, d becomes in raylib.
     private static bool IsQuad(ReadOnlySpan<DrawVertex> v) => v[3] == v[0] && v[4] == v[2];
@@ -286,7 +303,7 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         /// <summary>Textured quads (sprites, UI images, particles, glyph-free shapes); a lone triangle counts as one.</summary>
         public int Quads;
 
-        /// <summary>Screen area the quads cover, in logical pixels (overlaps counted each time): the fill work.</summary>
+        /// <summary>Area the quads cover on the target, in logical pixels (overlaps counted each time): the fill work.</summary>
         public double QuadPixels;
 
         public int Meshes;
