@@ -84,6 +84,40 @@ public sealed class WindowTests
         var log = File.ReadAllText(temp["zarvo.log"]);
         Assert.Contains("Random seed 5", log);
         Assert.Contains("Ran 60 frames headless", log);
+        Assert.Matches(@"Launch: first frame complete after \d+ ms", log);
+        // Headless real time is the simulated frame time: the first frame lasts 1/60 s in every run.
+        Assert.Equal(16, LaunchTimeReported(temp));
+    }
+
+    [Fact]
+    public void A_window_reports_its_launch_from_the_process_start_and_its_frame_stats()
+    {
+        using var temp = new TempFolder();
+
+        var run = ZarvoProcess.Run(["--frames", "130", "--uncapped", "--frame-stats", "--data-dir", temp.Path]);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        var log = File.ReadAllText(temp["zarvo.log"]);
+        var launch = System.Text.RegularExpressions.Regex.Match(log, @"Launch: first frame complete after (\d+) ms");
+        Assert.True(launch.Success, log);
+        var firstFrameDone = int.Parse(launch.Groups[1].Value);
+        // The runtime, the window and the scene all come before the first frame: never about nothing.
+        var reported = LaunchTimeReported(temp);
+        Assert.InRange(reported, 50, firstFrameDone);
+        // 130 frames less the 120 of warm-up; the home screen draws sprites and text.
+        var stats = System.Text.RegularExpressions.Regex.Match(log, @"Frame stats: frames=(\d+) medianUs=\S+ p99Us=\S+ maxUs=\S+ quads=(\S+) .* glyphs=(\S+)");
+        Assert.True(stats.Success, log);
+        Assert.Equal("10", stats.Groups[1].Value);
+        Assert.True(double.Parse(stats.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) > 0, stats.Value);
+        Assert.True(double.Parse(stats.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture) > 0, stats.Value);
+    }
+
+    // The value of the LaunchTime analytics event the run wrote.
+    private static long LaunchTimeReported(TempFolder temp)
+    {
+        var line = File.ReadLines(temp["analytics.jsonl"]).Single(l => l.Contains("\"LaunchTime\"", StringComparison.Ordinal));
+        using var hit = System.Text.Json.JsonDocument.Parse(line);
+        return hit.RootElement.GetProperty("value").GetInt64();
     }
 
     public static TheoryData<string[], bool, int, string> FailedStarts => new()

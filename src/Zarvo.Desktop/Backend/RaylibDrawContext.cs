@@ -33,8 +33,20 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
     private byte[] _text = new byte[256];
     private Vector2 _size;
     private BlendMode _blend = BlendMode.Alpha;
+    private DrawCounts _counts;
 
     public Vector2 Size => _size;
+
+    /// <summary>What was drawn since the last <see cref="TakeCounts"/>.</summary>
+    public DrawCounts Counts => _counts;
+
+    /// <summary>The counts so far, then starts again from zero; the window takes them once a frame.</summary>
+    public DrawCounts TakeCounts()
+    {
+        var counts = _counts;
+        _counts = default;
+        return counts;
+    }
 
     /// <summary>Called after BeginDrawing (or BeginTextureMode) with the target's logical size.</summary>
     public void BeginFrame(int width, int height)
@@ -79,8 +91,10 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             while (i < end)
             {
+                _counts.Quads++;
                 if (i + 6 <= end && IsQuad(vertices.Slice(i, 6)))
                 {
+                    _counts.QuadPixels += OnScreen(vertices.Slice(i, 6), HalfCross(vertices[i + 2].Position - vertices[i].Position, vertices[i + 5].Position - vertices[i + 1].Position));
                     Vertex(vertices[i]);
                     Vertex(vertices[i + 1]);
                     Vertex(vertices[i + 2]);
@@ -89,6 +103,7 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
                 }
                 else
                 {
+                    _counts.QuadPixels += OnScreen(vertices.Slice(i, 3), HalfCross(vertices[i + 1].Position - vertices[i].Position, vertices[i + 2].Position - vertices[i].Position));
                     Vertex(vertices[i]);
                     Vertex(vertices[i + 1]);
                     Vertex(vertices[i + 2]);
@@ -99,6 +114,26 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
+    }
+
+    // Area spanned by two edges (a triangle), or by the two diagonals of a quad.
+    private static float HalfCross(Vector2 u, Vector2 v) => MathF.Abs(u.X * v.Y - u.Y * v.X) * 0.5f;
+
+    // The share of an area that lies on the target, from its corners' box: screens slid away and big backdrops
+    // are drawn mostly off it, and only what lands on it costs fill.
+    private float OnScreen(ReadOnlySpan<DrawVertex> corners, float area)
+    {
+        var min = corners[0].Position;
+        var max = min;
+        foreach (var c in corners)
+        {
+            min = Vector2.Min(min, c.Position);
+            max = Vector2.Max(max, c.Position);
+        }
+        var box = (max.X - min.X) * (max.Y - min.Y);
+        if (box <= 0f) return 0f;
+        var inside = Math.Max(0f, Math.Min(max.X, _size.X) - Math.Max(min.X, 0f)) * Math.Max(0f, Math.Min(max.Y, _size.Y) - Math.Max(min.Y, 0f));
+        return area * (inside / box);
     }
 
     // (a, b, c) then (a, c, d): what a quad a, b, c, d becomes in raylib.
@@ -122,6 +157,8 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         // Depth is flattened to 0; raylib's 2D projection keeps -1..0, so move it to the middle of that range.
         var m = worldToScreen * Matrix4x4.CreateTranslation(0f, 0f, -0.5f);
         Raylib.DrawMesh(meshHandle.Mesh, shader.Material, Matrix4x4.Transpose(m));
+        _counts.Meshes++;
+        _counts.MeshTriangles += meshHandle.Mesh.TriangleCount;
     }
 
     public void DrawText(EngineFont font, ReadOnlySpan<char> text, Vector2 position, float size, Color color)
@@ -133,6 +170,19 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         {
             DrawTextEx(f.Font, (sbyte*)p, position, size, f.Spacing(size), color.ToRaylib());
         }
+        _counts.Texts++;
+        _counts.Glyphs += Glyphs(text);
+    }
+
+    // The characters raylib draws a quad for: it skips spaces, tabs and line breaks.
+    private static int Glyphs(ReadOnlySpan<char> text)
+    {
+        var n = 0;
+        foreach (var c in text)
+        {
+            if (c is not (' ' or '\t' or '\n' or '\r') && !char.IsLowSurrogate(c)) n++;
+        }
+        return n;
     }
 
     public Vector2 MeasureText(EngineFont font, ReadOnlySpan<char> text, float size)
@@ -245,6 +295,25 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         _meshes.Clear();
         _shaders.Clear();
         _fonts.Clear();
+    }
+
+    /// <summary>Drawing work of a frame: what the frame benchmarks compare with a bare raylib program.</summary>
+    public struct DrawCounts
+    {
+        /// <summary>Textured quads (sprites, UI images, particles, glyph-free shapes); a lone triangle counts as one.</summary>
+        public int Quads;
+
+        /// <summary>Area the quads cover on the target, in logical pixels (overlaps counted each time): the fill work.</summary>
+        public double QuadPixels;
+
+        public int Meshes;
+
+        public int MeshTriangles;
+
+        /// <summary>Text draw calls.</summary>
+        public int Texts;
+
+        public int Glyphs;
     }
 
     private sealed class TextureHandle

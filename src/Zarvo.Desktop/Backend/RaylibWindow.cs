@@ -6,8 +6,8 @@ using static Raylib_cs.Raylib;
 namespace Zarvo.Desktop.Backend;
 
 /// <summary>
-/// The game window: portrait 540 by 960 logical pixels at start, resizable, vsync and 60 frames a second,
-/// laid out in logical pixels on high-density displays. Escape does not close it (the game uses Escape);
+/// The game window: portrait 540 by 960 logical pixels at start, resizable, vsync and 60 frames a second (or
+/// as many as the machine draws, when uncapped), laid out in logical pixels on high-density displays. Escape does not close it (the game uses Escape);
 /// the window's close button does. F11 toggles borderless full screen.
 /// </summary>
 internal sealed class RaylibWindow : IDisposable
@@ -23,7 +23,8 @@ internal sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>Opens the window, or returns null with the reason (no display).</summary>
-    public static RaylibWindow? Open(out string? problem)
+    /// <param name="uncapped">No vsync and no frame cap, so frame times show the work and not the wait.</param>
+    public static RaylibWindow? Open(out string? problem, bool uncapped = false)
     {
         problem = null;
         // raylib's GLFW speaks X11 on Linux (Wayland desktops provide it through XWayland).
@@ -33,14 +34,16 @@ internal sealed class RaylibWindow : IDisposable
             return null;
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        SetConfigFlags(uncapped ? flags : flags | ConfigFlags.VSyncHint);
         InitWindow(StartWidth, StartHeight, Title);
         if (!IsWindowReady())
         {
             problem = "no display: the window could not be opened, try --headless or xvfb-run";
             return null;
         }
-        SetTargetFPS(60);
+        // 0 is raylib's "no limit".
+        SetTargetFPS(uncapped ? 0 : 60);
         SetWindowMinSize(StartWidth / 2, StartHeight / 2);
         SetExitKey(KeyboardKey.Null);
         var window = new RaylibWindow { _open = true };
@@ -59,10 +62,13 @@ internal sealed class RaylibWindow : IDisposable
 
     /// <summary>
     /// Runs frames until the window is closed, the game quits, or <paramref name="frameLimit"/> frames have
-    /// run. Each frame gets the real time since the last one.
+    /// run. Each frame gets the real time since the last one; the first frame's real time already counts what the
+    /// process did before it (see <see cref="Time.SetStartupOffset"/>).
     /// </summary>
-    public void Run(Scene scene, int? frameLimit)
+    /// <param name="stats">Takes each frame's time and draw counts when given.</param>
+    public void Run(Scene scene, int? frameLimit, WindowFrameStats? stats = null)
     {
+        Time.SetStartupOffset(LaunchClock.SinceProcessStart.TotalSeconds);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
         // The host has told the scene it starts focused; a window that is not gets told on the first frame.
@@ -88,13 +94,16 @@ internal sealed class RaylibWindow : IDisposable
             var dt = (float)(now - last).TotalSeconds;
             last = now;
 
+            var begin = Stopwatch.GetTimestamp();
             BeginDrawing();
             scene.Frame(dt);
             // Input for the next frame is gathered here, and the frame rate is held.
             EndDrawing();
-            frames++;
+            stats?.Add(Stopwatch.GetTimestamp() - begin);
+            if (++frames == 1) LaunchClock.LogFirstFrame();
             if (Input.GetKeyDown(Key.F11)) ToggleBorderlessWindowed();
         }
+        if (stats is not null) Log.Info(stats.Describe());
     }
 
     public void Dispose()

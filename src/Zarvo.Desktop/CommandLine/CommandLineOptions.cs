@@ -23,6 +23,10 @@ internal sealed class CommandLineOptions
 
     public string? FontPath { get; set; }
 
+    public bool Uncapped { get; set; }
+
+    public bool FrameStats { get; set; }
+
     public bool Demo { get; set; }
 
     public bool Autoplay { get; set; }

@@ -28,6 +28,10 @@ internal static class CommandLineParser
             (o, v) => PositiveInt(v, n => o.ScreenshotFrame = n)),
         new("--screenshot-count", "K", "save K frames in a row from the screenshot frame on (PATH gets -FRAME before its extension)",
             (o, v) => PositiveInt(v, n => o.ScreenshotCount = n)),
+        new("--uncapped", null, "in a window, no vsync and no frame cap: frames follow as fast as they are drawn",
+            (o, _) => { o.Uncapped = true; return null; }),
+        new("--frame-stats", null, "in a window, log at exit the frame times (median, 99th percentile, max) and what a frame draws",
+            (o, _) => { o.FrameStats = true; return null; }),
         new("--font", "PATH", "the TrueType font for text",
             (o, v) => Text(v, t => o.FontPath = t)),
         new("--autoplay", null, "a bot plays: taps to score, and on the other screens presses what leads to the next match",
@@ -118,6 +122,8 @@ internal static class CommandLineParser
         if (o.Soak && !o.Headless) return "--soak runs headless only; add --headless";
         if (o.ScreenshotFrame is not null && o.ScreenshotPath is null) return "--screenshot-frame needs --screenshot PATH";
         if (o.ScreenshotCount is not null && o.ScreenshotPath is null) return "--screenshot-count needs --screenshot PATH";
+        if (o.Headless && o.Uncapped) return "--uncapped needs a window; headless frames are never held";
+        if (o.Headless && o.FrameStats) return "--frame-stats times window frames; drop --headless";
         if (o.ScreenshotPath is not null && o.Frames is int frames && ScreenshotFrameOf(o) > frames)
             return $"--screenshot-frame {ScreenshotFrameOf(o)} comes after the last frame ({frames})";
         return null;

@@ -112,7 +112,7 @@ internal sealed class GameHost
             Log.Error($"--font: no such file '{_options.FontPath}'");
             return ExitCodes.Usage;
         }
-        using var window = RaylibWindow.Open(out var problem);
+        using var window = RaylibWindow.Open(out var problem, _options.Uncapped);
         if (window is null)
         {
             Log.Error(problem ?? "no display");
@@ -132,7 +132,7 @@ internal sealed class GameHost
             scene.Renderer = renderer;
             // The window opens with the focus; the loop reports every change from here on.
             scene.NotifyFocus(true);
-            window.Run(scene, _options.Frames);
+            window.Run(scene, _options.Frames, _options.FrameStats ? new WindowFrameStats(draw) : null);
             scene.NotifyQuit();
         }
         finally

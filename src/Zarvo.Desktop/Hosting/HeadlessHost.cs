@@ -1,3 +1,4 @@
+using Zarvo.Desktop.Backend;
 using Zarvo.Engine;
 
 namespace Zarvo.Desktop.Hosting;
@@ -18,7 +19,7 @@ internal static class HeadlessHost
         {
             betweenFrames?.Invoke();
             scene.Frame(FrameTime);
-            done++;
+            if (++done == 1) LaunchClock.LogFirstFrame();
         }
         return done;
     }

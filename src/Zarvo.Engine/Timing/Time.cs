@@ -11,6 +11,8 @@ public static class Time
     private static float _fixedDeltaTime = 0.02f;
     private static float _maximumDeltaTime = 1f / 3f;
     private static float _frameDeltaTime;
+    private static double _runBeforeFirstFrame;
+    private static double _frameTimeSum;
 
     /// <summary>Scaled time of this frame; inside FixedUpdate and physics call-backs it is the fixed step.</summary>
     public static float DeltaTime => InFixedTimeStep ? _fixedDeltaTime : _frameDeltaTime;
@@ -52,10 +54,24 @@ public static class Time
     /// <summary>Unscaled time since start-up, at the beginning of this frame.</summary>
     public static float UnscaledTime { get; private set; }
 
-    /// <summary>Real time since start-up: the sum of the raw frame times, uncapped.</summary>
+    /// <summary>
+    /// Real time since start-up, at the beginning of this frame: the time the process had run before its first frame
+    /// (see <see cref="SetStartupOffset"/>; 0 unless the host says) plus the raw frame times, uncapped.
+    /// </summary>
     public static float RealtimeSinceStartup => (float)RealtimeAsDouble;
 
-    public static double RealtimeAsDouble { get; private set; }
+    public static double RealtimeAsDouble => _runBeforeFirstFrame + _frameTimeSum;
+
+    /// <summary>
+    /// How long the process had already run when the frame loop began: loading the runtime, opening a window,
+    /// building the scene. A window host sets it once, before the first frame, so real time counts from the
+    /// process's start. A headless host leaves it at 0: its real time is its simulated frame time, the same in
+    /// every run.
+    /// </summary>
+    public static void SetStartupOffset(double seconds)
+    {
+        _runBeforeFirstFrame = double.IsFinite(seconds) && seconds >= 0 ? seconds : throw new ArgumentOutOfRangeException(nameof(seconds));
+    }
 
     /// <summary>Frames begun since start-up (the first frame is 1).</summary>
     public static int FrameCount { get; private set; }
@@ -65,7 +81,7 @@ public static class Time
     internal static void BeginFrame(float rawDeltaTime)
     {
         if (!float.IsFinite(rawDeltaTime) || rawDeltaTime < 0f) rawDeltaTime = 0f;
-        RealtimeAsDouble += rawDeltaTime;
+        _frameTimeSum += rawDeltaTime;
         var capped = MathF.Min(rawDeltaTime, _maximumDeltaTime);
         UnscaledDeltaTime = capped;
         _frameDeltaTime = capped * _timeScale;
@@ -93,7 +109,8 @@ public static class Time
         TimeAsDouble = 0;
         FixedTimeAsDouble = 0;
         UnscaledTime = 0f;
-        RealtimeAsDouble = 0;
+        _runBeforeFirstFrame = 0;
+        _frameTimeSum = 0;
         FrameCount = 0;
         InFixedTimeStep = false;
     }

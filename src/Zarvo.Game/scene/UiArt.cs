@@ -162,19 +162,17 @@ public static class UiArt
     {
         var n = size * Oversample;
         var tex = new Texture2D(n, n) { Name = "glow" };
-        var px = tex.PixelsForWriting;
-        for (var y = 0; y < n; y++)
+        tex.PaintRows((y, row) =>
         {
             for (var x = 0; x < n; x++)
             {
                 var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n * 0.5f)) / (n * 0.5f);
                 var a = MathF.Max(0f, 1f - d);
-                var i = (y * n + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = 255;
-                px[i + 3] = (byte)(255 * a * a);
+                var i = x * 4;
+                row[i] = row[i + 1] = row[i + 2] = 255;
+                row[i + 3] = (byte)(255 * a * a);
             }
-        }
-        tex.MarkChanged();
+        });
         return ToSprite(tex, size);
     });
 
@@ -234,20 +232,18 @@ public static class UiArt
         var w = width * Oversample;
         var h = height * Oversample;
         var tex = new Texture2D(w, h);
-        var px = tex.PixelsForWriting;
-        for (var y = 0; y < h; y++)
+        tex.PaintRows((y, row) =>
         {
             for (var x = 0; x < w; x++)
             {
                 var (d, shade) = pixel(new Vector2(x + 0.5f, y + 0.5f));
                 var a = Math.Clamp(d + 0.5f, 0f, 1f);
-                var i = (y * w + x) * 4;
+                var i = x * 4;
                 var s = (byte)(255 * Math.Clamp(shade, 0f, 1f));
-                px[i] = px[i + 1] = px[i + 2] = s;
-                px[i + 3] = (byte)(255 * a);
+                row[i] = row[i + 1] = row[i + 2] = s;
+                row[i + 3] = (byte)(255 * a);
             }
-        }
-        tex.MarkChanged();
+        });
         return ToSprite(tex, width);
     }
 

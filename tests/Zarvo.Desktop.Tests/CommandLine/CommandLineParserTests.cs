@@ -74,6 +74,8 @@ public sealed class CommandLineParserTests
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--soak", "--soak runs headless only; add --headless")]
     [InlineData("--analytics-url collector", "--analytics-url: 'collector' is not an http:// or https:// address")]
+    [InlineData("--headless --uncapped", "--uncapped needs a window")]
+    [InlineData("--headless --frame-stats", "--frame-stats times window frames")]
     [InlineData("--screenshot-frame 3", "--screenshot-frame needs --screenshot PATH")]
     [InlineData("--frames 10 --screenshot a.png --screenshot-frame 11", "--screenshot-frame 11 comes after the last frame (10)")]
     public void Bad_command_lines_give_one_line_errors(string line, string expected)

@@ -1,0 +1,55 @@
+namespace Zarvo.Bench.Report;
+
+/// <summary>
+/// Process start to the first complete frame, as the game logs it ("Launch: first frame complete after N ms"),
+/// for the window and headless, from the plain build and from a ReadyToRun publish; each run on a fresh data folder.
+/// </summary>
+internal static class LaunchTimes
+{
+    public sealed record Row(string Build, string Mode, int[] Runs)
+    {
+        public int Median => Runs.Order().ElementAt(Runs.Length / 2);
+    }
+
+    public static string PublishReadyToRun(string root)
+    {
+        var dir = Path.Combine(root, "bench", "Zarvo.Bench", "bin", "r2r-publish");
+        var result = Child.Run("dotnet", ["publish", Path.Combine(root, "src", "Zarvo.Desktop"), "-c", "Release", "-r", "linux-x64",
+            "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", dir], TimeSpan.FromMinutes(5));
+        if (result.Code != 0) throw new InvalidOperationException("dotnet publish failed:\n" + result.Output + result.Errors);
+        return Path.Combine(dir, "Zarvo");
+    }
+
+    public static List<Row> Run(IEnumerable<(string Build, string Exe)> builds, bool window, int runs)
+    {
+        var rows = new List<Row>();
+        foreach (var (build, exe) in builds)
+        {
+            foreach (var headless in window ? new[] { false, true } : [true])
+            {
+                var times = new int[runs];
+                for (var i = 0; i < runs; i++) times[i] = Once(exe, headless);
+                rows.Add(new Row(build, headless ? "headless" : "window", times));
+            }
+        }
+        return rows;
+    }
+
+    private static int Once(string exe, bool headless)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("zarvo-bench-launch-").FullName;
+        try
+        {
+            List<string> args = ["--frames", "1", "--data-dir", dataDir];
+            if (headless) args.Insert(0, "--headless");
+            var exit = Child.Run(exe, args, TimeSpan.FromMinutes(1));
+            var line = Child.LogLine(dataDir, "Launch: first frame complete")
+                ?? throw new InvalidOperationException($"no launch line in the log (exit {exit.Code}): {exit.Errors.Trim()}");
+            return int.Parse(Child.LaunchRegex().Match(line).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+}

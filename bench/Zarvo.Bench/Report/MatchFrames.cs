@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using Zarvo.Engine;
+
+namespace Zarvo.Bench.Report;
+
+/// <summary>
+/// Headless frames of full matches played by the bot: each frame timed on its own and its managed allocations on
+/// the main thread counted, after a warm-up that takes the game past start-up, the menus and its first match.
+/// </summary>
+internal static class MatchFrames
+{
+    public sealed record Result(
+        Samples.Summary All,
+        Samples.Summary InMatch,
+        long BytesInMatch,
+        int AllocatingMatchFrames,
+        long MaxBytesInMatchFrame,
+        long BytesOutsideMatch,
+        int SpawnFrames,
+        long BytesInSpawnFrames,
+        int Matches,
+        int Scores);
+
+    public static Result Run(MatchRig rig, int warmUpFrames, int frames)
+    {
+        rig.PlayUntilMatch(warmUpFrames);
+        var all = new Samples(frames);
+        var inMatch = new Samples(frames);
+        long bytesInMatch = 0, bytesOutside = 0, maxBytes = 0;
+        var allocating = 0;
+        var spawnFrames = 0;
+        long spawnBytes = 0;
+        var physics = rig.Scene.Physics as PhysicsWorld2D;
+        var matches = rig.Watch.Matches;
+        var scores = rig.Watch.Scores;
+        for (var i = 0; i < frames; i++)
+        {
+            var playing = rig.Watch.InMatch;
+            var bodies = physics?.BodyCount ?? 0;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            rig.Frame();
+            var ticks = Stopwatch.GetTimestamp() - start;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            all.Add(ticks);
+            // A frame that begins and ends in a match is steady play; the frames that open or close one are menus.
+            if (playing && rig.Watch.InMatch)
+            {
+                inMatch.Add(ticks);
+                bytesInMatch += bytes;
+                maxBytes = Math.Max(maxBytes, bytes);
+                if (bytes > 0) allocating++;
+                // A body more than before: something was cloned into the match (a star to collect).
+                if ((physics?.BodyCount ?? 0) > bodies)
+                {
+                    spawnFrames++;
+                    spawnBytes += bytes;
+                }
+            }
+            else
+            {
+                bytesOutside += bytes;
+            }
+        }
+        return new Result(all.Summarise(), inMatch.Summarise(), bytesInMatch, allocating, maxBytes, bytesOutside, spawnFrames, spawnBytes,
+            rig.Watch.Matches - matches, rig.Watch.Scores - scores);
+    }
+}

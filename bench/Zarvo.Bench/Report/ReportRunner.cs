@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Text;
+using Zarvo.Desktop.Hosting;
+
+namespace Zarvo.Bench.Report;
+
+/// <summary>
+/// `report`: every whole-process figure in one run, printed as one table: headless match frames, the physics step
+/// against bare Aether, window frames against bare raylib, launch times. See bench/README.md.
+/// </summary>
+internal static class ReportRunner
+{
+    public const string Command = "report";
+
+    private const string Usage = """
+        Usage: Zarvo.Bench report [options]
+          --frames N        headless match frames measured (default 20000, after the warm-up)
+          --warm-up N       headless frames before measuring, at least until a match runs (default 3000)
+          --window-frames N window frames measured in the game and in the bare program (default 3000)
+          --launch-runs N   launches per build and mode (default 5)
+          --quick           fewer of everything, for a look
+          --no-window       skip the window and window-launch figures (they need an X display)
+          --no-launch       skip launch times
+          --no-publish      launch times of the plain build only (no ReadyToRun publish)
+        """;
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        var frames = 20_000;
+        var warmUp = 3_000;
+        var windowFrames = 3_000;
+        var launchRuns = 5;
+        bool window = true, launch = true, publish = true;
+        for (var i = 0; i < args.Count; i++)
+        {
+            int Next() => int.Parse(args[++i], CultureInfo.InvariantCulture);
+            switch (args[i])
+            {
+                case "--frames": frames = Next(); break;
+                case "--warm-up": warmUp = Next(); break;
+                case "--window-frames": windowFrames = Next(); break;
+                case "--launch-runs": launchRuns = Next(); break;
+                case "--quick": frames = 5_000; warmUp = 1_500; windowFrames = 1_000; launchRuns = 3; break;
+                case "--no-window": window = false; break;
+                case "--no-launch": launch = false; break;
+                case "--no-publish": publish = false; break;
+                default:
+                    Console.Error.WriteLine($"report: unknown option '{args[i]}'\n{Usage}");
+                    return 2;
+            }
+        }
+        if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("report: no DISPLAY, so no window figures (run it under xvfb-run, or pass --no-window)");
+            window = false;
+        }
+
+        var root = Child.RepositoryRoot();
+        var gameExe = Path.Combine(root, "src", "Zarvo.Desktop", "bin", "Release", "net10.0", "Zarvo");
+        var table = new Table();
+        table.Note($"machine: {Environment.ProcessorCount} logical cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}");
+
+        Console.Error.WriteLine("report: headless match frames...");
+        using (var rig = MatchRig.Start())
+        {
+            var m = MatchFrames.Run(rig, warmUp, frames);
+            table.Section($"Headless frame of a full match (authored scene, autoplay bot, seed 7): {m.All.Count} frames after {warmUp} of warm-up, {m.Matches} matches begun, {m.Scores} scores");
+            table.Row("all frames: median / p99 / max", Us(m.All), "");
+            table.Row("match frames: median / p99 / max", Us(m.InMatch), Met(m.InMatch.MedianUs < 1000 && m.InMatch.P99Us < 1000, "well under 1 ms"));
+            table.Row("match frames: managed bytes per frame (mean)", F(m.InMatch.Count == 0 ? 0 : (double)m.BytesInMatch / m.InMatch.Count, 1),
+                Met(m.BytesInMatch == 0, "0"));
+            table.Row("match frames that allocated / of", $"{m.AllocatingMatchFrames} / {m.InMatch.Count} (largest {m.MaxBytesInMatchFrame} B)", "");
+            table.Row("  in frames where a body was cloned in", $"{m.BytesInSpawnFrames} B in {m.SpawnFrames} frames", "");
+            table.Row("  in the other match frames", $"{m.BytesInMatch - m.BytesInSpawnFrames} B in {m.AllocatingMatchFrames - m.SpawnFrames} frames", "");
+            table.Row("bytes in menu and match-change frames", $"{m.BytesOutsideMatch} B over {m.All.Count - m.InMatch.Count} frames", "");
+
+            Console.Error.WriteLine("report: physics steps...");
+            rig.PlayUntilMatch(0);
+            var p = PhysicsSteps.Run(rig, blocks: 20, stepsPerBlock: 500);
+            table.Section($"Physics step of the match ({p.Bodies} bodies, {p.Fixtures} shapes, {p.Joints} joints, step {p.StepTime * 1000:F0} ms): engine vs bare Aether, {p.Engine.Count} steps each");
+            table.Row("engine step: median / p99 / max", Us(p.Engine), "");
+            table.Row("bare Aether step: median / p99 / max", Us(p.Bare), "");
+            table.Row("overhead ratio engine / bare (median; mean)", $"{F(p.MedianRatio, 2)}; {F(p.MeanRatio, 2)}", "");
+        }
+
+        if (window)
+        {
+            Console.Error.WriteLine("report: window frames...");
+            var w = WindowFrames.Run(gameExe, FontLocator.Locate(null), windowFrames);
+            var g = w.Game;
+            table.Section($"Window frame under this display ({(int)g["frames"]} frames each, uncapped, BeginDrawing..EndDrawing): game vs bare raylib");
+            table.Row("game (autoplay): median / p99 / max", $"{F(g["medianUs"], 0)} / {F(g["p99Us"], 0)} / {F(g["maxUs"], 0)} us", "");
+            table.Row("bare raylib: median / p99 / max", $"{F(w.Bare["medianUs"], 0)} / {F(w.Bare["p99Us"], 0)} / {F(w.Bare["maxUs"], 0)} us", "");
+            table.Row("drawn per frame (game mean)", $"{F(g["quads"], 1)} quads over {F(g["quadPixels"], 0)} px, {F(g["meshes"], 1)} meshes ({F(g["meshTriangles"], 0)} triangles), {F(g["glyphs"], 1)} glyphs in {F(g["texts"], 1)} texts", "");
+            table.Row("drawn per frame (bare)", $"{w.Bare["quads"]} quads over {w.Bare["quadPixels"]} px, {w.Bare["meshes"]} meshes ({w.Bare["meshTriangles"]} triangles), {w.Bare["glyphs"]} glyphs in {w.Bare["texts"]} texts", "");
+            table.Row("ratio game / bare (median)", F(w.MedianRatio, 2), "");
+        }
+
+        if (launch)
+        {
+            var builds = new List<(string, string)> { ("plain build", gameExe) };
+            if (publish)
+            {
+                Console.Error.WriteLine("report: ReadyToRun publish...");
+                builds.Add(("ReadyToRun", LaunchTimes.PublishReadyToRun(root)));
+            }
+            Console.Error.WriteLine("report: launch times...");
+            var rows = LaunchTimes.Run(builds, window, launchRuns);
+            table.Section($"Process start to first complete frame (the game's own log line), median of {launchRuns} runs, fresh data folder each");
+            foreach (var r in rows)
+            {
+                var goal = r.Mode == "window" ? Met(r.Median < 1000, "under 1 s") : "";
+                table.Row($"{r.Mode}, {r.Build}", $"{r.Median} ms  (runs: {string.Join(", ", r.Runs)})", goal);
+            }
+        }
+
+        Console.Out.Write(table);
+        return 0;
+    }
+
+    private static string Us(Samples.Summary s) => $"{F(s.MedianUs, 1)} / {F(s.P99Us, 1)} / {F(s.MaxUs, 1)} us";
+
+    private static string F(double v, int digits) => v.ToString("F" + digits, CultureInfo.InvariantCulture);
+
+    private static string Met(bool met, string goal) => $"goal {goal}: {(met ? "met" : "NOT MET")}";
+
+    private sealed class Table
+    {
+        private readonly StringBuilder _text = new();
+
+        public void Note(string line) => _text.AppendLine(line);
+
+        public void Section(string title) => _text.AppendLine().AppendLine(title);
+
+        public void Row(string what, string value, string goal) =>
+            _text.Append("  ").Append(what.PadRight(48)).Append(value.PadRight(46)).AppendLine(goal);
+
+        public override string ToString() => _text.ToString();
+    }
+}

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Zarvo.Desktop.Backend;
+
+/// <summary>
+/// Times of the window's frames (BeginDrawing to EndDrawing, the buffer swap included) and what each drew, for one
+/// log line at exit. The first frames are left out: they upload textures, compile shaders and run code for the first time.
+/// </summary>
+internal sealed class WindowFrameStats
+{
+    public const int WarmUpFrames = 120;
+
+    private readonly RaylibDrawContext _draw;
+    private long[] _ticks = new long[1 << 14];
+    private int _count;
+    private int _seen;
+    private long _quads;
+    private double _quadPixels;
+    private long _meshes;
+    private long _meshTriangles;
+    private long _texts;
+    private long _glyphs;
+
+    public WindowFrameStats(RaylibDrawContext draw) => _draw = draw;
+
+    public int Measured => _count;
+
+    /// <summary>Takes one frame's time in stopwatch ticks and its draw counts.</summary>
+    public void Add(long ticks)
+    {
+        var counts = _draw.TakeCounts();
+        if (++_seen <= WarmUpFrames) return;
+        if (_count == _ticks.Length) Array.Resize(ref _ticks, _ticks.Length * 2);
+        _ticks[_count++] = ticks;
+        _quads += counts.Quads;
+        _quadPixels += counts.QuadPixels;
+        _meshes += counts.Meshes;
+        _meshTriangles += counts.MeshTriangles;
+        _texts += counts.Texts;
+        _glyphs += counts.Glyphs;
+    }
+
+    /// <summary>One line of key=value pairs: times in microseconds, draw counts as means per frame.</summary>
+    public string Describe()
+    {
+        if (_count == 0) return $"Frame stats: frames=0 (the first {WarmUpFrames} are not measured)";
+        var sorted = _ticks.AsSpan(0, _count).ToArray();
+        Array.Sort(sorted);
+        double Us(long t) => t * 1e6 / Stopwatch.Frequency;
+        double Mean(double sum) => sum / _count;
+        var p99 = sorted[Math.Min(_count - 1, (int)Math.Ceiling(_count * 0.99) - 1)];
+        return string.Create(CultureInfo.InvariantCulture,
+            $"Frame stats: frames={_count} medianUs={Us(sorted[_count / 2]):F1} p99Us={Us(p99):F1} maxUs={Us(sorted[^1]):F1} " +
+            $"quads={Mean(_quads):F1} quadPixels={Mean(_quadPixels):F0} meshes={Mean(_meshes):F2} meshTriangles={Mean(_meshTriangles):F1} texts={Mean(_texts):F1} glyphs={Mean(_glyphs):F1}");
+    }
+}
