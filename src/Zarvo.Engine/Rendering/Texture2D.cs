@@ -12,19 +12,42 @@ public delegate void RowPainter(int y, Span<byte> row);
 /// <summary>
 /// An image made at run time from pixel data (RGBA, 8 bits a channel, rows from the top). An asset: clones
 /// share it. The render backend uploads it on first use and again whenever <see cref="Version"/> changes.
+/// A texture made by <see cref="Painted"/> paints itself the first time its pixels are needed.
 /// </summary>
 public sealed class Texture2D
 {
-    private readonly byte[] _pixels;
+    private byte[]? _pixels;
+    private RowPainter? _painter;
 
     public Texture2D(int width, int height)
+        : this(width, height, null)
+    {
+    }
+
+    private Texture2D(int width, int height, RowPainter? painter)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        _pixels = new byte[width * height * 4];
+        _painter = painter;
+        if (painter is null) _pixels = new byte[width * height * 4];
     }
+
+    /// <summary>
+    /// A texture whose rows <paramref name="painter"/> paints when its pixels are first read or written (by the
+    /// backend on the first draw, say): a picture that is never shown, or a run without a window, costs neither the
+    /// time to paint it nor its memory. Rows are painted several at once, so the painter must write only the row
+    /// it is handed and not depend on the order of its calls.
+    /// </summary>
+    public static Texture2D Painted(int width, int height, RowPainter painter)
+    {
+        ArgumentNullException.ThrowIfNull(painter);
+        return new Texture2D(width, height, painter);
+    }
+
+    /// <summary>False while a painted texture has not needed its pixels yet.</summary>
+    public bool IsPainted => _pixels is not null;
 
     public int Width { get; }
 
@@ -41,7 +64,7 @@ public sealed class Texture2D
     public object? BackendHandle { get; set; }
 
     /// <summary>RGBA bytes, row by row from the top.</summary>
-    public ReadOnlySpan<byte> Pixels => _pixels;
+    public ReadOnlySpan<byte> Pixels => Data;
 
     public static Texture2D FromPixels(int width, int height, ReadOnlySpan<byte> rgba)
     {
@@ -52,9 +75,10 @@ public sealed class Texture2D
 
     public void SetPixels(ReadOnlySpan<byte> rgba)
     {
-        if (rgba.Length != _pixels.Length)
-            throw new ArgumentException($"Expected {_pixels.Length} bytes for {Width}x{Height}, got {rgba.Length}.", nameof(rgba));
-        rgba.CopyTo(_pixels);
+        var data = Data;
+        if (rgba.Length != data.Length)
+            throw new ArgumentException($"Expected {data.Length} bytes for {Width}x{Height}, got {rgba.Length}.", nameof(rgba));
+        rgba.CopyTo(data);
         Version++;
     }
 
@@ -62,21 +86,23 @@ public sealed class Texture2D
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         var i = (y * Width + x) * 4;
-        _pixels[i] = ToByte(c.R);
-        _pixels[i + 1] = ToByte(c.G);
-        _pixels[i + 2] = ToByte(c.B);
-        _pixels[i + 3] = ToByte(c.A);
+        var data = Data;
+        data[i] = ToByte(c.R);
+        data[i + 1] = ToByte(c.G);
+        data[i + 2] = ToByte(c.B);
+        data[i + 3] = ToByte(c.A);
         Version++;
     }
 
     public Color GetPixel(int x, int y)
     {
         var i = (y * Width + x) * 4;
-        return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+        var data = Data;
+        return Color.FromBytes(data[i], data[i + 1], data[i + 2], data[i + 3]);
     }
 
     /// <summary>Direct write access for generators; call <see cref="MarkChanged"/> when done.</summary>
-    public Span<byte> PixelsForWriting => _pixels;
+    public Span<byte> PixelsForWriting => Data;
 
     public void MarkChanged() => Version++;
 
@@ -87,9 +113,25 @@ public sealed class Texture2D
     public void PaintRows(RowPainter paint)
     {
         ArgumentNullException.ThrowIfNull(paint);
-        var stride = Width * 4;
-        Parallel.For(0, Height, y => paint(y, _pixels.AsSpan(y * stride, stride)));
+        PaintInto(Data, paint);
         Version++;
+    }
+
+    private byte[] Data => _pixels ?? PaintNow();
+
+    private byte[] PaintNow()
+    {
+        var data = new byte[Width * Height * 4];
+        PaintInto(data, _painter!);
+        _painter = null;
+        _pixels = data;
+        return data;
+    }
+
+    private void PaintInto(byte[] data, RowPainter paint)
+    {
+        var stride = Width * 4;
+        Parallel.For(0, Height, y => paint(y, data.AsSpan(y * stride, stride)));
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);

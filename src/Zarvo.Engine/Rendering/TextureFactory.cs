@@ -70,14 +70,13 @@ public static class TextureFactory
     }
 
     /// <summary>
-    /// Every pixel from a function of its column and row (row 0 at the top). Rows are painted several at once,
-    /// so the function must not depend on the order of its calls.
+    /// Every pixel from a function of its column and row (row 0 at the top), painted when first needed (see
+    /// <see cref="Texture2D.Painted"/>): the function must be pure.
     /// </summary>
     public static Texture2D FromFunction(int width, int height, Func<int, int, Color> pixel, string name = "Generated")
     {
         ArgumentNullException.ThrowIfNull(pixel);
-        var texture = new Texture2D(width, height) { Name = name };
-        texture.PaintRows((y, row) =>
+        var texture = Texture2D.Painted(width, height, (y, row) =>
         {
             for (var x = 0; x < width; x++)
             {
@@ -89,6 +88,7 @@ public static class TextureFactory
                 row[i + 3] = ToByte(c.A);
             }
         });
+        texture.Name = name;
         return texture;
     }
 

@@ -11,6 +11,8 @@ public abstract class Collectible : Behaviour
     public void Collect()
     {
         ApplyReward();
-        Destroy(GameObject);
+        // The spawner keeps its own for the next spawn, so play makes no garbage; others are destroyed.
+        if (CollectiblesSpawnManager.instance is { } spawner && spawner.Made(this)) GameObject.SetActive(false);
+        else Destroy(GameObject);
     }
 }

@@ -6,8 +6,10 @@ namespace Zarvo.Game.Match;
 
 /// <summary>
 /// Puts collectibles on the field by rules: each rule counts match events and, after a random number of them
-/// between its minimum and maximum, clones its template at a random point of the spawn zone. The match controller
-/// clears the field and resets the rules at match start; a continue keeps the counts.
+/// between its minimum and maximum, puts a copy of its template at a random point of the spawn zone. The match
+/// controller clears the field and resets the rules at match start; a continue keeps the counts. Copies that leave
+/// the field (collected or cleared) are switched off and kept for the next spawn of their template, so a long match
+/// clones each template only as often as copies of it are on the field at once.
 /// </summary>
 public sealed class CollectiblesSpawnManager : SingletonBehaviour<CollectiblesSpawnManager>
 {
@@ -43,6 +45,8 @@ public sealed class CollectiblesSpawnManager : SingletonBehaviour<CollectiblesSp
     public SpawnRule[] spawnRules = [];
 
     [NonSerialized] private readonly List<Collectible> _collectibles = [];
+    [NonSerialized] private readonly List<(Collectible Template, Collectible Copy)> _spare = [];
+    [NonSerialized] private readonly Dictionary<Collectible, Collectible> _templateOf = [];
 
     public Vector3 SpawnZoneCenter => Transform.Position + new Vector3(spawnZoneCenter.X, spawnZoneCenter.Y, 0f);
 
@@ -61,14 +65,15 @@ public sealed class CollectiblesSpawnManager : SingletonBehaviour<CollectiblesSp
         ScoreCounter.OnScore -= OnScore;
     }
 
+    /// <summary>Takes every collectible off the field.</summary>
     public void DestroyAllCollectibles()
     {
-        foreach (var collectible in _collectibles)
-        {
-            if (collectible.IsAlive()) Destroy(collectible.GameObject);
-        }
+        foreach (var collectible in _collectibles) PutAway(collectible);
         _collectibles.Clear();
     }
+
+    /// <summary>Whether this manager made the collectible (and so takes it back when it leaves the field).</summary>
+    public bool Made(Collectible collectible) => _templateOf.ContainsKey(collectible);
 
     public void ResetAllSpawnRules()
     {
@@ -96,17 +101,64 @@ public sealed class CollectiblesSpawnManager : SingletonBehaviour<CollectiblesSp
             Log.Error($"{nameof(CollectiblesSpawnManager)} on '{Name}': a spawn rule has no collectible template");
             return;
         }
-        var clone = ObjectExtensions.CreateInstance(template, null, null);
+        var clone = TakeSpare(template);
+        if (clone is null)
+        {
+            clone = ObjectExtensions.CreateInstance(template, null, null);
+            _templateOf[clone] = template;
+        }
         var rx = GameRandom.Range(-spawnZoneSize.X / 2f, spawnZoneSize.X / 2f);
         var ry = GameRandom.Range(-spawnZoneSize.Y / 2f, spawnZoneSize.Y / 2f);
         var at = SpawnZoneCenter + Vector3.UnitX * rx + Vector3.UnitY * ry;
         clone.Transform.Position = new Vector3(at.X, at.Y, Transform.Position.Z);
+        if (!clone.GameObject.ActiveSelf) clone.GameObject.SetActive(true);
         _collectibles.Add(clone);
+    }
+
+    private Collectible? TakeSpare(Collectible template)
+    {
+        for (var i = _spare.Count - 1; i >= 0; i--)
+        {
+            var (made, copy) = _spare[i];
+            if (!copy.IsAlive())
+            {
+                _spare.RemoveAt(i);
+                _templateOf.Remove(copy);
+                continue;
+            }
+            if (!ReferenceEquals(made, template)) continue;
+            _spare.RemoveAt(i);
+            return copy;
+        }
+        return null;
+    }
+
+    private void PutAway(Collectible collectible)
+    {
+        if (!collectible.IsAlive())
+        {
+            _templateOf.Remove(collectible);
+            return;
+        }
+        if (!_templateOf.TryGetValue(collectible, out var template))
+        {
+            Destroy(collectible.GameObject);
+            return;
+        }
+        if (collectible.GameObject.ActiveSelf) collectible.GameObject.SetActive(false);
+        _spare.Add((template, collectible));
     }
 
     protected override void Update()
     {
-        // Collected or otherwise destroyed; the order of the rest is kept.
-        _collectibles.RemoveAll(static c => !c.IsAlive());
+        // Collected (switched off) or destroyed by others; the order of the rest is kept.
+        for (var i = 0; i < _collectibles.Count; i++)
+        {
+            var c = _collectibles[i];
+            if (c.IsAlive() && c.GameObject.ActiveSelf) continue;
+            _collectibles.RemoveAt(i--);
+            PutAway(c);
+        }
     }
+
 }

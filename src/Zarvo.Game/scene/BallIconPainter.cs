@@ -33,10 +33,9 @@ internal static class BallIconPainter
     {
         var turn = Matrix4x4.CreateRotationY(tiltY * MathF.PI / 180f) * Matrix4x4.CreateRotationX(tiltX * MathF.PI / 180f);
         Matrix4x4.Invert(turn, out var toBall);
-        var texture = new Texture2D(Size, Size) { Name = name };
         const float centre = Size / 2f;
 
-        texture.PaintRows((py, row) =>
+        var texture = Texture2D.Painted(Size, Size, (py, row) =>
         {
             for (var px = 0; px < Size; px++)
             {
@@ -65,6 +64,7 @@ internal static class BallIconPainter
                 row[i + 3] = ToByte(inside / (float)SampleOffsets.Length);
             }
         });
+        texture.Name = name;
         return texture;
     }
 

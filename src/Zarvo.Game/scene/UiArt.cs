@@ -161,8 +161,7 @@ public static class UiArt
     public static Sprite Glow(int size) => Cached($"glow:{size}", () =>
     {
         var n = size * Oversample;
-        var tex = new Texture2D(n, n) { Name = "glow" };
-        tex.PaintRows((y, row) =>
+        var tex = Texture2D.Painted(n, n, (y, row) =>
         {
             for (var x = 0; x < n; x++)
             {
@@ -231,8 +230,7 @@ public static class UiArt
     {
         var w = width * Oversample;
         var h = height * Oversample;
-        var tex = new Texture2D(w, h);
-        tex.PaintRows((y, row) =>
+        var tex = Texture2D.Painted(w, h, (y, row) =>
         {
             for (var x = 0; x < w; x++)
             {

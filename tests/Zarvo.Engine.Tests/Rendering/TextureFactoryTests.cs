@@ -88,7 +88,25 @@ public sealed class TextureFactoryTests
         Assert.Equal(Color.FromBytes(3, 1, 0), texture.GetPixel(3, 1));
         // Rows are stored top first, four bytes a pixel.
         Assert.Equal(2, texture.Pixels[(2 * 5 + 4) * 4 + 1]);
-        Assert.True(texture.Version > 0);
+    }
+
+    [Fact]
+    public void A_painted_texture_paints_each_row_once_when_its_pixels_are_first_needed()
+    {
+        var rows = 0;
+        var texture = Texture2D.Painted(3, 64, (y, row) =>
+        {
+            Interlocked.Increment(ref rows);
+            for (var x = 0; x < 3; x++) row[x * 4] = (byte)y;
+        });
+        Assert.False(texture.IsPainted);
+        Assert.Equal(0, rows);
+
+        Assert.Equal(Color.FromBytes(40, 0, 0, 0), texture.GetPixel(2, 40));
+        Assert.True(texture.IsPainted);
+        Assert.Equal(63, texture.Pixels[63 * 12 + 8]);
+        texture.SetPixel(0, 0, Color.White);
+        Assert.Equal(64, rows);
     }
 
     [Theory]

@@ -111,7 +111,7 @@ public sealed class CollectiblesTests : LaunchTestBase
     }
 
     [Fact]
-    public void A_collected_star_adds_one_and_leaves_the_list_by_the_next_update()
+    public void A_collected_star_adds_one_leaves_the_list_by_the_next_update_and_comes_back_as_the_next_spawn()
     {
         Build((1, 1));
         PlayerProfile.StarsCount = 10;
@@ -124,16 +124,30 @@ public sealed class CollectiblesTests : LaunchTestBase
         Assert.Equal(11, PlayerProfile.StarsCount);
         // The balance reaches the store only when the profile saves.
         Assert.Equal(0, Stored().GetInt(PrefsKey.StarsCount, -1));
-        // Gone at the end of this frame, out of the list in the next one's update.
-        Frames(1);
-        Assert.False(first.IsAlive());
+        // Off the field at once, out of the list in the next update.
+        Assert.False(first.GameObject.ActiveInHierarchy);
         Frames(1);
         Assert.Equal([second], _spawner.Collectibles);
+
+        // The next spawn is the collected star again, not a new clone.
+        ScoreAndCount();
+        Assert.Same(first, _spawner.Collectibles[1]);
+        Assert.True(first.GameObject.ActiveInHierarchy);
 
         _spawner.DestroyAllCollectibles();
         Assert.Empty(_spawner.Collectibles);
         Frames(1);
-        Assert.False(second.IsAlive());
+        Assert.False(second.GameObject.ActiveInHierarchy);
         Assert.Equal(11, PlayerProfile.StarsCount);
+    }
+
+    [Fact]
+    public void A_star_the_spawner_did_not_make_is_destroyed_when_collected()
+    {
+        Build((1, 1));
+        var stray = new GameObject("Stray star").AddComponent<CollectibleStar>();
+        stray.Collect();
+        Frames(1);
+        Assert.False(stray.IsAlive());
     }
 }
