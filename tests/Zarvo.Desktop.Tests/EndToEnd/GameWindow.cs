@@ -68,22 +68,17 @@ public sealed class GameWindow : IDisposable
                 process.WaitForExit();
                 Assert.Fail($"The game exited with {process.ExitCode} before its window appeared: {output}");
             }
-            // The pid search finds the game's own window even if another Zarvo runs on the display.
-            var (code, found, _) = Tool.Run("xdotool", "search", "--pid", process.Id.ToString(), "--name", "^Zarvo$");
+            // The pid search finds the game's own window even if another Zarvo runs on the display; only a mapped
+            // window can be pictured and clicked.
+            var (code, found, _) = Tool.Run("xdotool", "search", "--onlyvisible", "--pid", process.Id.ToString(), "--name", "^Zarvo$");
             var id = Encoding.ASCII.GetString(found).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            if (code == 0 && id is not null && IsViewable(id))
+            if (code == 0 && id is not null)
                 return new GameWindow(process, id, output);
             Thread.Sleep(100);
         }
         process.Kill(entireProcessTree: true);
         Assert.Fail($"No window named Zarvo appeared for the game (pid {process.Id}) within {timeout.TotalSeconds} s: {output}");
         return null!;
-    }
-
-    private static bool IsViewable(string id)
-    {
-        var (code, info, _) = Tool.Run("xwininfo", "-id", id);
-        return code == 0 && Encoding.ASCII.GetString(info).Contains("IsViewable", StringComparison.Ordinal);
     }
 
     /// <summary>A picture of the window as it is on the display now.</summary>

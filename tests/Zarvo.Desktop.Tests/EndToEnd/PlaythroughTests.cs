@@ -37,9 +37,8 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
         game.Click(Places.Home.Play.Centre.X, Places.Home.Play.Centre.Y);
         var match = WaitFor(game, "gameplay", "the score, a full teal shot timer, the ball and the lit right basket, with no PLAY button", GameplayProblem);
         Shoot(match, "match");
+        // The right basket comes up first (the gameplay check saw it): the ball starts travelling left to right.
         var (wall, ringY) = Court.FindBasket(match)!.Value;
-        // The right basket comes up first: the ball starts travelling left to right.
-        Check(wall == 1, "gameplay", $"the right basket lit at the start, found the {(wall < 0 ? "left" : "right")} one", match);
 
         // Taps go to the lower field, clear of the pause button and the HUD.
         var field = Places.ToPixel(new Vector2(0f, FieldLayout.FloorTop + 1.5f));
@@ -50,7 +49,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
         var afterShots = game.Capture();
         Shoot(afterShots, "scored");
         Check(scored, "gameplay", $"a score within 60 s of aimed taps ({shooter.Taps} taps): the left basket lit after the ball dropped through the right one", afterShots);
-        output.WriteLine($"scored after {shooter.Taps} taps");
+        output.WriteLine($"scored after {shooter.Taps} taps, aiming from {shooter.Pictures} pictures");
 
         // No more taps: the shot timer runs out, slow motion, and the ball's fall to the floor ends the match.
         var result = WaitForResult(game);

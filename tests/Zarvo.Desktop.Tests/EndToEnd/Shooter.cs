@@ -24,8 +24,8 @@ public sealed class Shooter(GameWindow window, Action<string> trace)
 
     public int Taps { get; private set; }
 
-    /// <summary>The ball's path for the first taps, seen by pictures: the heights right after each tap.</summary>
-    public List<(float Time, Vector2 Ball)> Seen { get; } = [];
+    /// <summary>Pictures in which the ball was seen to move, each one a chance to aim.</summary>
+    public int Pictures { get; private set; }
 
     public static Vector2 Jump(int direction)
     {
@@ -53,7 +53,6 @@ public sealed class Shooter(GameWindow window, Action<string> trace)
                 return true;
             }
             if (Court.FindBall(image) is not { } ball) continue;
-            Seen.Add((t, ball));
             if (_tap is { HasExited: false } || t < _lastTap + 0.1f)
             {
                 previous = null;
@@ -65,9 +64,13 @@ public sealed class Shooter(GameWindow window, Action<string> trace)
                 continue;
             }
 
+            // Two pictures of one frame: the window had not drawn again yet. A ball that stays put for longer rests.
+            var still = Vector2.Distance(ball, p.P) * Places.PixelsPerUnit < 0.5f;
+            if (still && t - p.T < 0.25f) continue;
             var dt = t - p.T;
-            var velocity = (ball - p.P) / dt + new Vector2(0f, 0.5f * Gravity * dt);
+            var velocity = still ? Vector2.Zero : (ball - p.P) / dt + new Vector2(0f, 0.5f * Gravity * dt);
             previous = (t, ball);
+            Pictures++;
             var fireIn = Aim(ball, velocity, Now - t + TapLatency, wall, ringY);
             if (fireIn is { } wait)
             {
