@@ -93,10 +93,13 @@ public sealed class GameWindow : IDisposable
     public void MoveTo(int x, int y) => Xdotool("mousemove", "--window", Id, x.ToString(), y.ToString());
 
     /// <summary>
-    /// Presses and releases the left button at a point of the window. The button is held for a tenth of a
-    /// second: the game samples input once a frame and would miss a press released within the same frame.
+    /// Presses and releases the left button at a point of the window. The button is held for a while: the game
+    /// samples input once a frame and misses a press released within the same frame, and a software-drawn frame
+    /// on a busy machine can be slow.
     /// </summary>
-    public void Click(int x, int y) => Xdotool("mousemove", "--window", Id, x.ToString(), y.ToString(), "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+    public void Click(int x, int y) => Xdotool("mousemove", "--window", Id, x.ToString(), y.ToString(), "mousedown", "1", "sleep", Hold, "mouseup", "1");
+
+    private const string Hold = "0.15";
 
     /// <summary>
     /// Starts a press and release where the pointer is, without waiting for the release; the returned process
@@ -105,7 +108,7 @@ public sealed class GameWindow : IDisposable
     public Process TapInBackground()
     {
         var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "mousedown", "1", "sleep", "0.1", "mouseup", "1" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "mousedown", "1", "sleep", Hold, "mouseup", "1" }) start.ArgumentList.Add(a);
         return Process.Start(start)!;
     }
 

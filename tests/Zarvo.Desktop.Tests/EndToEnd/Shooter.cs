@@ -53,7 +53,7 @@ public sealed class Shooter(GameWindow window, Action<string> trace)
                 return true;
             }
             if (Court.FindBall(image) is not { } ball) continue;
-            if (_tap is { HasExited: false } || t < _lastTap + 0.1f)
+            if (_tap is { HasExited: false } || t < _lastTap + 0.15f)
             {
                 previous = null;
                 continue;
