@@ -26,6 +26,8 @@ internal static class BasketBuilder
     public const float HiddenSlide = 2.4f;
     public const float InclineBasketDegrees = 6f;
     public const float InclineRingDegrees = 11f;
+    public const float RimRadius = 0.07f;
+    public const float BoardThickness = 0.14f;
 
     public static ZarvoBasket Build(Side side, Shader netShader)
     {
@@ -48,7 +50,7 @@ internal static class BasketBuilder
         boardObject.Transform.LocalPosition = new Vector3(
             wall * (FieldLayout.BoardOffset - FieldLayout.RingHalfWidth), FieldLayout.BoardHeight * 0.5f - 0.3f, 0f);
         var board = boardObject.AddComponent<BoxCollider2D>();
-        board.Size = new Vector2(0.14f, FieldLayout.BoardHeight);
+        board.Size = new Vector2(BoardThickness, FieldLayout.BoardHeight);
         board.Bounciness = 0.35f;
         board.CollisionCategories = FieldCategory;
         AddSprite(boardObject, FieldArt.Board(), Color.White, sortingOrder: 2);
@@ -121,7 +123,7 @@ internal static class BasketBuilder
         var go = new GameObject(name, ring) { Tag = ScoreBonusChecker.RingTag };
         go.Transform.LocalPosition = new Vector3(x, 0f, 0f);
         var rim = go.AddComponent<CircleCollider2D>();
-        rim.Radius = 0.07f;
+        rim.Radius = RimRadius;
         rim.Bounciness = 0.45f;
         rim.CollisionCategories = FieldCategory;
         AddSprite(go, FieldArt.RimCap(), Color.White, sortingOrder: 5);

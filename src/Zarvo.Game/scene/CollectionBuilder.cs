@@ -26,6 +26,10 @@ public static class CollectionBuilder
     /// <summary>The share of the column's width left free on each side of the grid.</summary>
     public const float SeparatorMargin = 0.03f;
 
+    /// <summary>The home button at the left of the header, from its left edge.</summary>
+    public static readonly Vector2 BackButtonPosition = new(18f, 0f);
+    public static readonly Vector2 BackButtonSize = new(96f, 80f);
+
     public static CollectionScene Build(ScreensScene screens, BallCatalogue catalogue)
     {
         ArgumentNullException.ThrowIfNull(screens);
@@ -87,7 +91,7 @@ public static class CollectionBuilder
         cap.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
         cap.SizeDelta = new Vector2(0f, CapHeight);
         ShadowedText("Title", cap.Transform, Middle, new Vector2(0f, 2f), new Vector2(300f, 70f), "BALLS", 60f, UiPalette.Text);
-        var back = Button("BackButton", cap.Transform, new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(96f, 80f),
+        var back = Button("BackButton", cap.Transform, new Vector2(0f, 0.5f), BackButtonPosition, BackButtonSize,
             UiPalette.PanelEdge, null, UiArt.HomeIcon(50));
         var stars = ScreensBuilder.StarPill(cap.Transform);
         var starsRt = stars.GetComponent<RectTransform>()!;

@@ -7,6 +7,12 @@ namespace Zarvo.Game.Authoring;
 
 public static partial class ScreensBuilder
 {
+    // Places of the HUD, anchored at the top of the gameplay screen.
+    public static readonly Vector2 ScorePosition = new(0f, -20f);
+    public static readonly Vector2 ScoreSize = new(420f, 130f);
+    public static readonly Vector2 ShotTimerPosition = new(0f, -196f);
+    public static readonly Vector2 ShotTimerSize = new(320f, 24f);
+
     private readonly record struct GameplayParts(GameplayScreen Screen, ScoreWidget Score, BestScoreWidget Best,
         ComboIndicatorWidget Combo, ShotTimerWidget Timer, StarCountWidget Stars, GameplayHintWidget Hint);
 
@@ -33,7 +39,7 @@ public static partial class ScreensBuilder
     // The score, and the "+N" of the last shot that pops out beside it.
     private static ScoreWidget BuildScore(Transform parent)
     {
-        var rt = Rect("ScoreDisplay", parent, Top, new Vector2(0f, -20f), new Vector2(420f, 130f));
+        var rt = Rect("ScoreDisplay", parent, Top, ScorePosition, ScoreSize);
         var total = ShadowedText("Score", rt.Transform, Middle, Vector2.Zero, new Vector2(300f, 130f), "0", 112f, UiPalette.Text);
         var shot = ShadowedText("Shot", rt.Transform, Middle, new Vector2(150f, 10f), new Vector2(160f, 60f), "", 46f, UiPalette.Gold);
         shot.Color = shot.Color.WithAlpha(0f);
@@ -49,8 +55,8 @@ public static partial class ScreensBuilder
     // Two parts: the bar, and a darker band along its lower edge; the whole bar pulses as time runs out.
     private static ShotTimerWidget BuildShotTimerBar(Transform parent)
     {
-        const int width = 320, height = 24;
-        var rt = Rect("ShotTimer", parent, Top, new Vector2(0f, -196f), new Vector2(width, height));
+        var (width, height) = ((int)ShotTimerSize.X, (int)ShotTimerSize.Y);
+        var rt = Rect("ShotTimer", parent, Top, ShotTimerPosition, ShotTimerSize);
         Image(Stretch("Track", rt.Transform), UiArt.Panel(width, height, height / 2), UiPalette.NightDeep.WithAlpha(0.55f));
         var top = Image(Stretch("Top", rt.Transform), UiArt.Panel(width, height, height / 2), UiPalette.Teal);
         var lowerRt = Rect("Bottom", rt.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(width - 8, 8));

@@ -7,6 +7,14 @@ namespace Zarvo.Game.Authoring;
 
 public static partial class ScreensBuilder
 {
+    // Places on the home screen (anchored as built below), named for the tests that look at the real window.
+    public static readonly Vector2 TitlePosition = new(0f, -120f);
+    public static readonly Vector2 TitleSize = new(520f, 170f);
+    public static readonly Vector2 PlayButtonPosition = new(0f, 300f);
+    public static readonly Vector2 PlayButtonSize = new(340f, 112f);
+    public static readonly Vector2 CustomizeButtonPosition = new(0f, 184f);
+    public static readonly Vector2 CustomizeButtonSize = new(280f, 84f);
+
     private readonly record struct HomeParts(HomeScreen Screen, RectTransform SelectedBallSlot, RectTransform TeaserSlot, RectTransform FreeGiftSlot);
 
     private static HomeParts BuildHome(Transform canvas)
@@ -15,8 +23,8 @@ public static partial class ScreensBuilder
         var screen = root.GameObject.AddComponent<HomeScreen>();
         Backdrop(root.Transform, UiPalette.NightDeep.WithAlpha(0.55f), blocks: false);
 
-        var titleRt = Rect("Title", root.Transform, Top, new Vector2(0f, -120f), new Vector2(520f, 170f));
-        ShadowedText("Word", titleRt.Transform, Middle, Vector2.Zero, new Vector2(520f, 170f), "ZARVO", 150f, UiPalette.Orange);
+        var titleRt = Rect("Title", root.Transform, Top, TitlePosition, TitleSize);
+        ShadowedText("Word", titleRt.Transform, Middle, Vector2.Zero, TitleSize, "ZARVO", 150f, UiPalette.Orange);
         Animate(titleRt.GameObject, ScreensAnimations.Float());
         ShadowedText("Tagline", root.Transform, Top, new Vector2(0f, -292f), new Vector2(460f, 40f), "ARCADE HOOPS", 30f, UiPalette.Gold);
 
@@ -28,10 +36,10 @@ public static partial class ScreensBuilder
         var teaser = Rect("TeaserSlot", root.Transform, Vector2.Zero, new Vector2(18f, 50f), new Vector2(170f, 130f));
         var gift = Rect("FreeGiftSlot", root.Transform, new Vector2(1f, 0f), new Vector2(-18f, 50f), new Vector2(170f, 130f));
 
-        var play = Button("PlayButton", root.Transform, Bottom, new Vector2(0f, 300f), new Vector2(340f, 112f),
+        var play = Button("PlayButton", root.Transform, Bottom, PlayButtonPosition, PlayButtonSize,
             UiPalette.Orange, "PLAY", UiArt.PlayIcon(60), 50f);
         Animate(play.Button.GameObject, ScreensAnimations.Pulse());
-        var customize = Button("CustomizeButton", root.Transform, Bottom, new Vector2(0f, 184f), new Vector2(280f, 84f),
+        var customize = Button("CustomizeButton", root.Transform, Bottom, CustomizeButtonPosition, CustomizeButtonSize,
             UiPalette.Teal, "BALLS", UiArt.BallIcon(52), 34f);
         ShadowedText("Keys", root.Transform, Bottom, new Vector2(0f, 12f), new Vector2(500f, 30f),
             "click, Space or Enter to jump  -  Esc pauses", 21f, UiPalette.TextMuted);

@@ -9,6 +9,26 @@ public static partial class ScreensBuilder
 {
     public const string NewBestText = "NEW BEST!";
 
+    // Places on the result screen's card (the card in the middle of the screen, the rest inside it).
+    public static readonly Vector2 ResultCardPosition = new(0f, 70f);
+    public static readonly Vector2 ResultCardSize = new(440f, 560f);
+    public static readonly Vector2 ResultScorePosition = new(0f, -76f);
+    public static readonly Vector2 ResultScoreSize = new(400f, 130f);
+    public static readonly Vector2 NewBestPosition = new(0f, -208f);
+    public static readonly Vector2 NewBestSize = new(400f, 64f);
+    public static readonly Vector2 RetryButtonPosition = new(0f, 142f);
+    public static readonly Vector2 RetryButtonSize = new(360f, 104f);
+    public static readonly Vector2 ResultHomeButtonPosition = new(-122f, 34f);
+    public static readonly Vector2 ResultHomeButtonSize = new(132f, 84f);
+
+    // Places on the continue offer's card.
+    public static readonly Vector2 ContinueCardPosition = new(0f, 20f);
+    public static readonly Vector2 ContinueCardSize = new(440f, 640f);
+    public static readonly Vector2 ContinueVideoButtonPosition = new(0f, 150f);
+    public static readonly Vector2 ContinueVideoButtonSize = new(360f, 100f);
+    public static readonly Vector2 ContinueExitPosition = new(0f, 40f);
+    public static readonly Vector2 ContinueExitSize = new(300f, 80f);
+
     private static ResultScreen BuildResult(Transform canvas, ParticleSystem newBestVfx)
     {
         var root = ScreenRoot("ResultScreen", canvas);
@@ -16,21 +36,21 @@ public static partial class ScreensBuilder
         // Light enough that the confetti behind it shows.
         Backdrop(root.Transform, UiPalette.NightDeep.WithAlpha(0.5f), blocks: false);
 
-        var card = Card("Card", root.Transform, new Vector2(0f, 70f), new Vector2(440f, 560f), AnimatorUpdateMode.UnscaledTime);
+        var card = Card("Card", root.Transform, ResultCardPosition, ResultCardSize, AnimatorUpdateMode.UnscaledTime);
         var c = card.Transform;
         Text(Rect("Caption", c, Top, new Vector2(0f, -34f), new Vector2(400f, 40f)), "SCORE", 32f, UiPalette.TextMuted);
-        var score = ShadowedText("Score", c, Top, new Vector2(0f, -76f), new Vector2(400f, 130f), "0", 120f, UiPalette.Text);
+        var score = ShadowedText("Score", c, Top, ResultScorePosition, ResultScoreSize, "0", 120f, UiPalette.Text);
         score.Transform.Parent!.GameObject.AddComponent<ScoreWidget>()._scoreTextContainer = score;
 
         var bestLabel = ShadowedText("Best", c, Top, new Vector2(0f, -214f), new Vector2(400f, 50f), ResultScreen.BestScorePrefix + "0", 38f, UiPalette.TextMuted);
-        var newBestRt = Rect("NewBest", c, Top, new Vector2(0f, -208f), new Vector2(400f, 64f));
-        var newBest = ShadowedText("Caption", newBestRt.Transform, Middle, Vector2.Zero, new Vector2(400f, 64f), NewBestText, 54f, UiPalette.Gold);
+        var newBestRt = Rect("NewBest", c, Top, NewBestPosition, NewBestSize);
+        var newBest = ShadowedText("Caption", newBestRt.Transform, Middle, Vector2.Zero, NewBestSize, NewBestText, 54f, UiPalette.Gold);
         Animate(newBestRt.GameObject, ScreensAnimations.Pulse(0.9f, 0.09f), AnimatorUpdateMode.UnscaledTime);
 
-        var retry = Button("RetryButton", c, Bottom, new Vector2(0f, 142f), new Vector2(360f, 104f),
+        var retry = Button("RetryButton", c, Bottom, RetryButtonPosition, RetryButtonSize,
             UiPalette.Orange, "PLAY AGAIN", UiArt.RetryIcon(56), 40f);
         Animate(retry.Button.GameObject, ScreensAnimations.Pulse(), AnimatorUpdateMode.UnscaledTime);
-        var home = Button("HomeButton", c, Bottom, new Vector2(-122f, 34f), new Vector2(132f, 84f),
+        var home = Button("HomeButton", c, Bottom, ResultHomeButtonPosition, ResultHomeButtonSize,
             UiPalette.PanelEdge, null, UiArt.HomeIcon(52));
         var customize = Button("CustomizeButton", c, Bottom, new Vector2(76f, 34f), new Vector2(224f, 84f),
             UiPalette.Teal, "BALLS", UiArt.BallIcon(48), 32f);
@@ -87,7 +107,7 @@ public static partial class ScreensBuilder
         var root = ScreenRoot("ContinueDialog", canvas);
         var dialog = root.GameObject.AddComponent<ContinueDialog>();
         Backdrop(root.Transform, UiPalette.Backdrop, blocks: true);
-        var card = Card("Card", root.Transform, new Vector2(0f, 20f), new Vector2(440f, 640f), AnimatorUpdateMode.UnscaledTime);
+        var card = Card("Card", root.Transform, ContinueCardPosition, ContinueCardSize, AnimatorUpdateMode.UnscaledTime);
         var c = card.Transform;
         ShadowedText("Title", c, Top, new Vector2(0f, -36f), new Vector2(400f, 64f), "CONTINUE?", 56f, UiPalette.Text);
 
@@ -101,10 +121,10 @@ public static partial class ScreensBuilder
         var ball = Image(Rect("Ball", ringRt.Transform, Middle, Vector2.Zero, new Vector2(160f, 160f)), null, Color.White);
         ball.PreserveAspect = true;
 
-        var video = Button("ShowVideoButton", c, Bottom, new Vector2(0f, 150f), new Vector2(360f, 100f),
+        var video = Button("ShowVideoButton", c, Bottom, ContinueVideoButtonPosition, ContinueVideoButtonSize,
             UiPalette.Violet, "WATCH VIDEO", UiArt.VideoIcon(56), 36f);
 
-        var exitRoot = Rect("Exit", c, Bottom, new Vector2(0f, 40f), new Vector2(300f, 80f));
+        var exitRoot = Rect("Exit", c, Bottom, ContinueExitPosition, ContinueExitSize);
         var exit = Button("ExitButton", exitRoot.Transform, Middle, Vector2.Zero, new Vector2(300f, 76f),
             UiPalette.PanelEdge, "NO, THANKS", null, 32f);
 
