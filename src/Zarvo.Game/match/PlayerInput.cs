@@ -9,6 +9,10 @@ namespace Zarvo.Game.Match;
 /// frame and cleared in the next, so one tap is one jump however many steps the frame holds, and any number of
 /// touches that begin in the same frame make a single press. The ball reads <see cref="IsPointerDown"/> in its
 /// own physics step.
+/// <para>Frames run at 60 a second against 50 physics steps, so one frame in six holds no step, and a tap in it
+/// would never be seen: the ball would ignore one tap in six. Such a tap is kept for the first step of the next
+/// frame, but only when it was plainly meant for the ball: the match runs (scaled time), the ball was already in
+/// play before the tap, and the tap did not land on a button, which takes it for itself.</para>
 /// </summary>
 public sealed class PlayerInput : SingletonBehaviour<PlayerInput>
 {
@@ -19,6 +23,8 @@ public sealed class PlayerInput : SingletonBehaviour<PlayerInput>
 
     [NonSerialized] private bool _isProcessed;
     [NonSerialized] private bool _isPointerDown;
+    [NonSerialized] private bool _isCarried;
+    [NonSerialized] private ZarvoBall? _ballInPlay;
 
     /// <summary>A press began in the frame last sampled, and this is the physics step that sampled it. False without an instance.</summary>
     public static bool IsPointerDown => instance is { } input && input._isPointerDown;
@@ -29,41 +35,75 @@ public sealed class PlayerInput : SingletonBehaviour<PlayerInput>
     protected override void OnEnable()
     {
         base.OnEnable();
-        _isProcessed = false;
-        _isPointerDown = false;
+        Clear();
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        _isProcessed = false;
-        _isPointerDown = false;
+        Clear();
     }
 
     protected override void FixedUpdate()
     {
         _isPointerDown = false;
         if (_isProcessed) return;
-
-        if (Input.TouchSupported)
-        {
-            var count = Input.TouchCount;
-            for (var i = 0; i < count && !_isPointerDown; i++)
-            {
-                var touch = Input.GetTouch(i);
-                if (touch.Phase == TouchPhase.Began && CheckInsideValidArea(touch.Position)) _isPointerDown = true;
-            }
-        }
-        else if (Input.MousePresent)
-        {
-            if (Input.GetMouseButtonDown(PrimaryButton) && CheckInsideValidArea(Input.MousePosition)) _isPointerDown = true;
-        }
-
-        // On the desktop Space and Enter tap too.
-        if (!_isPointerDown && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter))) _isPointerDown = true;
-
+        _isPointerDown = _isCarried || PressBegan(out _);
+        _isCarried = false;
         _isProcessed = true;
     }
 
-    protected override void Update() => _isProcessed = false;
+    protected override void Update()
+    {
+        var ball = ZarvoGame.instance?.Ball;
+        var inPlay = ball.IsAlive() && ball.InputEnabled ? ball : null;
+        if (!_isProcessed && Time.DeltaTime > 0f && inPlay is not null && ReferenceEquals(inPlay, _ballInPlay)
+            && PressBegan(out var at) && !(at is { } p && IsOnButton(p)))
+        {
+            _isCarried = true;
+        }
+        _ballInPlay = inPlay;
+        _isProcessed = false;
+    }
+
+    // A press that began in this frame; where it landed, or null for a key.
+    private bool PressBegan(out Vector2? at)
+    {
+        at = null;
+        if (Input.TouchSupported)
+        {
+            var count = Input.TouchCount;
+            for (var i = 0; i < count; i++)
+            {
+                var touch = Input.GetTouch(i);
+                if (touch.Phase != TouchPhase.Began || !CheckInsideValidArea(touch.Position)) continue;
+                at = touch.Position;
+                return true;
+            }
+        }
+        else if (Input.MousePresent && Input.GetMouseButtonDown(PrimaryButton) && CheckInsideValidArea(Input.MousePosition))
+        {
+            at = Input.MousePosition;
+            return true;
+        }
+        // On the desktop Space and Enter tap too.
+        return Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter);
+    }
+
+    private static bool IsOnButton(Vector2 screenPoint)
+    {
+        for (var t = EventSystem.Current?.Raycast(screenPoint)?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Button>() is { Interactable: true }) return true;
+        }
+        return false;
+    }
+
+    private void Clear()
+    {
+        _isProcessed = false;
+        _isPointerDown = false;
+        _isCarried = false;
+        _ballInPlay = null;
+    }
 }
