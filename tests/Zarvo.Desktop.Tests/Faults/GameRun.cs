@@ -41,12 +41,13 @@ public sealed class GameRun
     public string[] Unlocked => [.. Summary!.Value.GetProperty("unlocked").EnumerateArray().Select(e => e.GetString()!)];
 
     /// <summary>
-    /// A headless autoplay run with a summary. The internet time comes from a closed loopback port unless the
+    /// A headless autoplay run with a summary, seed 7 unless given. The internet time comes from a closed loopback port unless the
     /// extra arguments name servers, so no run reaches out of the machine.
     /// </summary>
     public static GameRun Play(string dataDir, int frames, params string[] extra)
     {
-        List<string> args = ["--headless", "--autoplay", "--summary", "--seed", "7", "--frames", frames.ToString(), "--data-dir", dataDir];
+        List<string> args = ["--headless", "--autoplay", "--summary", "--frames", frames.ToString(), "--data-dir", dataDir];
+        if (!extra.Contains("--seed")) args.AddRange(["--seed", "7"]);
         if (!extra.Contains("--time-server")) args.AddRange(["--time-server", LoopbackServer.RefusingUrl()]);
         args.AddRange(extra);
         return new GameRun(ZarvoProcess.Run(args), dataDir);
