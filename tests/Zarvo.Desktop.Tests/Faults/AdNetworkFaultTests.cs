@@ -13,31 +13,40 @@ public sealed class AdNetworkRuns : IDisposable
     // With this seed the bot loses a match early enough to take both offers within the run.
     public const string Seed = "5";
 
-    private readonly TempFolder _base = new();
-    private readonly Dictionary<string, (GameRun Run, StoredProfile Saved)> _runs = [];
+    public static readonly string[] Modes = ["always", "twice", "hang", "never"];
 
-    public AdNetworkRuns()
+    private readonly TempFolder _base;
+    private readonly Dictionary<string, Task<(GameRun Run, StoredProfile Saved)>> _runs;
+
+    public AdNetworkRuns(PlayedProfile played)
     {
-        var first = GameRun.Play(_base.Path, 6000);
-        first.AssertOk();
+        _base = played.Copy();
         // A player who has rated the game: the result screen offers stars for a video rather than the rating.
         var store = PreferencesStore.Open(_base["prefs.txt"]);
         store.SetBool("RateUsConsumed", true);
         store.Save();
+        // Separate processes on separate copies: they can run side by side.
+        _runs = Modes.ToDictionary(m => m, m => Task.Run(() => Launch(m)));
     }
 
-    public (GameRun Run, StoredProfile Saved) Get(string mode)
+    public (GameRun Run, StoredProfile Saved) Get(string mode) => _runs[mode].GetAwaiter().GetResult();
+
+    public void Dispose()
     {
-        if (_runs.TryGetValue(mode, out var done)) return done;
+        Task.WaitAll([.. _runs.Values]);
+        _base.Dispose();
+    }
+
+    private (GameRun, StoredProfile) Launch(string mode)
+    {
         using var data = new TempFolder();
         DataFiles.Copy(_base.Path, data.Path);
         var run = GameRun.Play(data.Path, Frames, "--ads", mode, "--seed", Seed);
-        return _runs[mode] = (run, StoredProfile.Read(data["prefs.txt"]));
+        return (run, StoredProfile.Read(data["prefs.txt"]));
     }
-
-    public void Dispose() => _base.Dispose();
 }
 
+[Collection(PlayedProfileCollection.Name)]
 public sealed class AdNetworkFaultTests(AdNetworkRuns runs) : IClassFixture<AdNetworkRuns>
 {
     [Theory]

@@ -15,8 +15,8 @@ public sealed class DataFolderFaultTests(PlayedProfile played)
         disk.FillUp();
         var before = DataFiles.Snapshot(disk.Path, PrefsFiles);
 
-        // Long enough for matches to end, which saves the stars and the best score.
-        var run = GameRun.Play(disk.Path, 6000);
+        // The launch count is saved at once and everything again on quitting: both saves fail.
+        var run = GameRun.Play(disk.Path, 600);
 
         run.AssertOk();
         Assert.True(run.Figure("matches") >= 1, run.Story);

@@ -32,16 +32,11 @@ public sealed class BadTimeServers : IDisposable
         _servers.Add(Good);
 
         var bad = Urls.Values.SelectMany(u => new[] { "--time-server", u }).ToArray();
-        using (var data = new TempFolder())
-        {
-            OnlyBad = GameRun.Play(data.Path, 3000, bad);
-            OnlyBadProfile = StoredProfile.Read(data["prefs.txt"]);
-        }
-        using (var data = new TempFolder())
-        {
-            ThenGood = GameRun.Play(data.Path, 3000, [.. bad, "--time-server", Good.Url]);
-            ThenGoodProfile = StoredProfile.Read(data["prefs.txt"]);
-        }
+        // Two processes on two folders, side by side.
+        var onlyBad = Task.Run(() => Launch(bad));
+        var thenGood = Task.Run(() => Launch([.. bad, "--time-server", Good.Url]));
+        (OnlyBad, OnlyBadProfile) = onlyBad.GetAwaiter().GetResult();
+        (ThenGood, ThenGoodProfile) = thenGood.GetAwaiter().GetResult();
     }
 
     public Dictionary<string, string> Urls { get; }
@@ -61,6 +56,13 @@ public sealed class BadTimeServers : IDisposable
     public void Dispose()
     {
         foreach (var server in _servers) server.Dispose();
+    }
+
+    private static (GameRun, StoredProfile) Launch(string[] args)
+    {
+        using var data = new TempFolder();
+        var run = GameRun.Play(data.Path, 3000, args);
+        return (run, StoredProfile.Read(data["prefs.txt"]));
     }
 
     private string Serve(LoopbackServer.Reply reply)
@@ -132,8 +134,8 @@ public sealed class TimeServerFaultTests(BadTimeServers servers) : IClassFixture
         var later = new DateTime(stored.NextGift!.Value, DateTimeKind.Utc).AddSeconds(1);
         using (var server = new LoopbackServer(_ => LoopbackServer.Reply.Date(later)))
         {
-            // No videos, so a lost match is not continued and the result screen comes soon.
-            var second = GameRun.Play(data.Path, 9000, "--time-server", server.Url, "--ads", "never");
+            // No videos, so a lost match is not continued; with this seed the bot loses one early.
+            var second = GameRun.Play(data.Path, 3000, "--time-server", server.Url, "--ads", "never", "--seed", "2");
             second.AssertOk();
             Assert.Equal(1, second.Figure("giftsTaken"));
             Assert.True(second.Figure("wheelSpins") >= 1, second.Story);
