@@ -1,19 +1,45 @@
 namespace Zarvo.Desktop.Tests.Faults;
 
 /// <summary>
-/// The preferences file spoilt between two launches: the game keeps what it cannot read for a person to look at,
-/// says so in its log, carries on from the newest good copy left and saves again.
+/// One short launch per way of spoiling the played profile's files, all started side by side; the rows of the test
+/// below read their launch's result.
 /// </summary>
-[Collection(PlayedProfileCollection.Name)]
-public sealed class PreferencesFileFaultTests(PlayedProfile played)
+public sealed class SpoiltProfileRuns : IDisposable
 {
-    public enum Damage
+    public static readonly (Damage Main, Damage Backup)[] Cases =
+    [
+        (Damage.Deleted, Damage.None),
+        (Damage.Truncated, Damage.None),
+        (Damage.RandomBytes, Damage.None),
+        (Damage.Empty, Damage.None),
+        (Damage.Deleted, Damage.Deleted),
+        (Damage.RandomBytes, Damage.Truncated),
+    ];
+
+    private readonly Dictionary<(Damage, Damage), Task<Spoilt>> _runs;
+
+    public SpoiltProfileRuns(PlayedProfile played)
     {
-        None,
-        Deleted,
-        Truncated,
-        RandomBytes,
-        Empty,
+        _runs = Cases.ToDictionary(c => c, c => Task.Run(() => Launch(played, c.Main, c.Backup)));
+    }
+
+    public sealed record Spoilt(TempFolder Data, byte[]? Main, byte[]? Backup, GameRun Run);
+
+    public Spoilt Get(Damage main, Damage backup) => _runs[(main, backup)].GetAwaiter().GetResult();
+
+    public void Dispose()
+    {
+        foreach (var run in _runs.Values) run.GetAwaiter().GetResult().Data.Dispose();
+    }
+
+    private static Spoilt Launch(PlayedProfile played, Damage main, Damage backup)
+    {
+        var data = played.Copy();
+        var mainBytes = Spoil(data["prefs.txt"], main);
+        var backupBytes = Spoil(data["prefs.txt.bak"], backup);
+        // A short launch without the bot: the profile it shows is the one it loaded.
+        var run = GameRun.Start(data.Path, "--headless", "--frames", "60", "--summary", "--time-server", LoopbackServer.RefusingUrl());
+        return new Spoilt(data, mainBytes, backupBytes, run);
     }
 
     private static byte[]? Spoil(string file, Damage damage)
@@ -41,22 +67,36 @@ public sealed class PreferencesFileFaultTests(PlayedProfile played)
         File.WriteAllBytes(file, spoilt);
         return spoilt;
     }
+}
+
+public enum Damage
+{
+    None,
+    Deleted,
+    Truncated,
+    RandomBytes,
+    Empty,
+}
+
+/// <summary>
+/// The preferences file spoilt between two launches: the game keeps what it cannot read for a person to look at,
+/// says so in its log, carries on from the newest good copy left and saves again.
+/// </summary>
+[Collection(PlayedProfileCollection.Name)]
+public sealed class PreferencesFileFaultTests(PlayedProfile played, SpoiltProfileRuns runs) : IClassFixture<SpoiltProfileRuns>
+{
+    public static TheoryData<Damage, Damage> Cases()
+    {
+        var data = new TheoryData<Damage, Damage>();
+        foreach (var (main, backup) in SpoiltProfileRuns.Cases) data.Add(main, backup);
+        return data;
+    }
 
     [Theory]
-    [InlineData(Damage.Deleted, Damage.None)]
-    [InlineData(Damage.Truncated, Damage.None)]
-    [InlineData(Damage.RandomBytes, Damage.None)]
-    [InlineData(Damage.Empty, Damage.None)]
-    [InlineData(Damage.Deleted, Damage.Deleted)]
-    [InlineData(Damage.RandomBytes, Damage.Truncated)]
+    [MemberData(nameof(Cases))]
     public void A_spoilt_file_is_kept_aside_and_play_goes_on_from_the_newest_good_copy(Damage main, Damage backup)
     {
-        using var data = played.Copy();
-        var mainBytes = Spoil(data["prefs.txt"], main);
-        var backupBytes = Spoil(data["prefs.txt.bak"], backup);
-
-        // A short launch without the bot: the profile it shows is the one it loaded.
-        var run = GameRun.Start(data.Path, "--headless", "--frames", "60", "--summary", "--time-server", LoopbackServer.RefusingUrl());
+        var (data, mainBytes, backupBytes, run) = runs.Get(main, backup);
 
         run.AssertOk();
         var fromBackup = backup == Damage.None;
