@@ -37,6 +37,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Dispose()
     {
-        lock (_gate) _writer.Dispose();
+        lock (_gate)
+        {
+            try
+            {
+                _writer.Dispose();
+            }
+            catch (IOException)
+            {
+                // A full or vanished disk loses the last lines; it must not turn a finished run into a crash.
+            }
+        }
     }
 }

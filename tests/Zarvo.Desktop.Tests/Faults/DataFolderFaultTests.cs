@@ -1,0 +1,63 @@
+namespace Zarvo.Desktop.Tests.Faults;
+
+/// <summary>A data folder on a file system that is full or read-only: saves fail loudly and the last good progress stays.</summary>
+[Collection(PlayedProfileCollection.Name)]
+public sealed class DataFolderFaultTests(PlayedProfile played)
+{
+    private static readonly string[] PrefsFiles = ["prefs.txt", "prefs.txt.bak"];
+
+    [Fact]
+    public void On_a_full_disk_the_game_plays_on_says_saves_fail_and_keeps_the_last_good_save()
+    {
+        using var disk = new Tmpfs(kilobytes: 512);
+        // Only the progress: a log file already there would have room left in its last page for a few lines.
+        foreach (var name in PrefsFiles) File.Copy(Path.Combine(played.Path, name), disk[name]);
+        disk.FillUp();
+        var before = DataFiles.Snapshot(disk.Path, PrefsFiles);
+
+        // The launch count is saved at once and everything again on quitting: both saves fail.
+        var run = GameRun.Play(disk.Path, 600);
+
+        run.AssertOk();
+        Assert.True(run.Figure("matches") >= 1, run.Story);
+        // The log file cannot take a line either, so the terminal is where the player learns of it.
+        Assert.Contains("Preferences could not be saved", run.Result.Error);
+        Assert.Contains("No space left on device", run.Result.Error);
+        Assert.Equal(before, DataFiles.Snapshot(disk.Path, PrefsFiles));
+        Assert.False(File.Exists(disk["prefs.txt.tmp"]), "a partial temporary copy was left behind");
+        Assert.Empty(Directory.GetFiles(disk.Path, "prefs.txt.damaged-*"));
+
+        // With room again, the next launch starts from the last good save and can save once more.
+        disk.FreeUp();
+        var next = GameRun.Start(disk.Path, "--headless", "--frames", "60", "--summary", "--time-server", LoopbackServer.RefusingUrl());
+        next.AssertOk();
+        Assert.Equal(played.Main.Stars, next.Figure("stars"));
+        Assert.Equal(played.Main.BestScore, next.Figure("bestScore"));
+        Assert.Equal(played.Main.SessionIndex + 1, StoredProfile.Read(disk["prefs.txt"]).SessionIndex);
+    }
+
+    [Fact]
+    public void A_read_only_data_folder_stops_the_launch_with_one_line_and_changes_nothing()
+    {
+        using var disk = new Tmpfs(kilobytes: 512);
+        DataFiles.Copy(played.Path, disk.Path);
+        var before = DataFiles.Snapshot(disk.Path, [.. Directory.GetFiles(disk.Path).Select(Path.GetFileName)!]);
+        disk.RemountReadOnly();
+
+        var run = GameRun.Play(disk.Path, 600);
+
+        // Nothing could be kept, not even the log: the game says so and stops rather than play progress away.
+        Assert.True(run.ExitCode == 1, run.Story);
+        var line = Assert.Single(run.Result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot use the data folder", line);
+        Assert.Contains("Read-only file system", line);
+        Assert.Equal("", run.Result.Output);
+
+        disk.RemountWritable();
+        Assert.Equal(before, DataFiles.Snapshot(disk.Path, [.. Directory.GetFiles(disk.Path).Select(Path.GetFileName)!]));
+        var next = GameRun.Start(disk.Path, "--headless", "--frames", "60", "--summary", "--time-server", LoopbackServer.RefusingUrl());
+        next.AssertOk();
+        Assert.Equal(played.Main.Stars, next.Figure("stars"));
+        Assert.Equal(played.Main.SessionIndex + 1, next.Figure("sessionIndex"));
+    }
+}
