@@ -79,7 +79,7 @@ public sealed class AdNetworkFaultTests(AdNetworkRuns runs) : IClassFixture<AdNe
         // The continue and the result screen's stars.
         Assert.True(once.Figure("videosWatched") >= 2 && once.Figure("continues") == 1, "the bot did not take both offers:\n" + once.Story);
         // The second reports change nothing: the run goes exactly as with a network that reports once.
-        Assert.Equal(once.Result.Output, twice.Result.Output);
+        Assert.Equal(once.PlayFigures, twice.PlayFigures);
         Assert.Equal(onceSaved.Progress, twiceSaved.Progress);
         Assert.Equal(0, twice.Figure("errors"));
         Assert.Equal(twice.Figure("videosRequested"), twice.Outcome("RewardedVideoWatched"));

@@ -36,6 +36,17 @@ public sealed class GameRun
         return Summary!.Value.GetProperty(name).GetInt32();
     }
 
+    /// <summary>The summary without the managed heap figures, which differ a little from run to run.</summary>
+    public string PlayFigures
+    {
+        get
+        {
+            var figures = System.Text.Json.Nodes.JsonNode.Parse(Result.Output)!.AsObject();
+            figures.Remove("managedHeapBytes");
+            return figures.ToJsonString();
+        }
+    }
+
     public int Outcome(string action) => Summary!.Value.GetProperty("videoOutcomes").GetProperty(action).GetInt32();
 
     public string[] Unlocked => [.. Summary!.Value.GetProperty("unlocked").EnumerateArray().Select(e => e.GetString()!)];
