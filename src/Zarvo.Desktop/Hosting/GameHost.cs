@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Zarvo.Desktop.Autoplay;
 using Zarvo.Desktop.Backend;
 using Zarvo.Desktop.CommandLine;
@@ -19,6 +20,7 @@ internal sealed class GameHost
     private readonly Func<Scene> _buildScene;
     private LogErrorCounter? _errorCounter;
     private int _seed;
+    private static volatile string? s_stopSignal;
 
     /// <param name="buildScene">Builds the scene once the window (and so the screen size) exists.</param>
     public GameHost(CommandLineOptions options, Func<Scene> buildScene)
@@ -59,9 +61,15 @@ internal sealed class GameHost
             GameRandom.InitState(_seed);
             Log.Info($"Random seed {_seed}");
 
+            // A logout, kill or Ctrl+C ends the loop like the close button, so the quit saves what it saves.
+            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+            using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
             try
             {
-                return _options.Headless ? RunHeadless() : RunWindow();
+                var code = _options.Headless ? RunHeadless() : RunWindow();
+                if (s_stopSignal is { } signal) Log.Info($"Stopped by {signal}; the game quit as from its window");
+                return code;
             }
             catch (Exception ex)
             {
@@ -147,6 +155,14 @@ internal sealed class GameHost
             return ExitCodes.Failure;
         }
         return ExitCodes.Ok;
+    }
+
+    private static void OnStopSignal(PosixSignalContext context)
+    {
+        // Runs on another thread: only ask the loop to end; it quits between frames.
+        context.Cancel = true;
+        s_stopSignal = context.Signal.ToString();
+        Application.Quit();
     }
 
     /// <summary>The bot and the run summary the command line asks for, added to the built scene.</summary>

@@ -3,7 +3,10 @@ using Zarvo.Engine;
 
 namespace Zarvo.Desktop.Tests.Hosting;
 
-/// <summary>The game killed outright at any moment leaves a preferences file that the next launch reads whole.</summary>
+/// <summary>
+/// The game killed outright at any moment leaves a preferences file that the next launch reads whole; one asked to
+/// stop by a signal quits as from its window.
+/// </summary>
 public sealed class KilledProcessTests
 {
     private static void StartAndKill(string dataDir, int afterMilliseconds)
@@ -47,5 +50,37 @@ public sealed class KilledProcessTests
             launches = now;
         }
         Assert.Empty(Directory.GetFiles(temp.Path, "prefs.txt.damaged-*"));
+    }
+
+    [Theory]
+    [InlineData("TERM", "SIGTERM")]
+    [InlineData("INT", "SIGINT")]
+    [InlineData("HUP", "SIGHUP")]
+    public async Task A_stop_signal_quits_the_game_the_way_its_window_does(string signal, string logged)
+    {
+        using var temp = new TempFolder();
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(ZarvoProcess.Executable);
+        foreach (var a in new[] { "--headless", "--autoplay", "--frames", "100000000", "--seed", "3", "--data-dir", temp.Path }) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        // Well into play: the first match has been reported to the analytics by now.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!File.Exists(temp["zarvo.log"]) || !File.ReadAllText(temp["zarvo.log"]).Contains("Random seed 3"))
+        {
+            Assert.True(DateTime.UtcNow < deadline && !process.HasExited, "the game did not start");
+            Thread.Sleep(50);
+        }
+        Thread.Sleep(1500);
+        using (var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not stop");
+        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {await error}");
+        var log = File.ReadAllText(temp["zarvo.log"]);
+        Assert.Contains($"Stopped by {logged}; the game quit as from its window", log);
+        Assert.Contains("frames headless", log);
+        // What the quit writes: the session's analytics hits.
+        Assert.True(File.Exists(temp["analytics.jsonl"]) && new FileInfo(temp["analytics.jsonl"]).Length > 0, "no analytics written at the quit");
     }
 }
