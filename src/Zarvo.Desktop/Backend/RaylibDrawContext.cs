@@ -335,27 +335,32 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
 
         public void Update(EngineTexture texture)
         {
-            if (texture.Width != _width || texture.Height != _height)
+            if (texture.Width != _width || texture.Height != _height || texture.Filter == FilterMode.Bilinear)
             {
+                // The smaller copies are made anew with the pixels.
                 Unload();
                 Load(texture);
                 return;
             }
             fixed (byte* p = texture.Pixels) UpdateTexture(Texture, p);
-            if (texture.Filter == FilterMode.Bilinear) Mipmaps();
             Version = texture.Version;
         }
 
+        // Sprites are often drawn smaller than their pixels: bilinear textures get their smaller copies (made on the
+        // CPU, see MipChain) and are sampled between them, which keeps them from shimmering.
         private void Load(EngineTexture texture)
         {
-            fixed (byte* p = texture.Pixels)
+            var mipmapped = texture.Filter == FilterMode.Bilinear;
+            var levels = mipmapped ? MipChain.Levels(texture.Width, texture.Height) : 1;
+            var data = mipmapped ? MipChain.Build(texture.Pixels, texture.Width, texture.Height) : null;
+            fixed (byte* p = data is null ? texture.Pixels : data)
             {
                 var image = new Raylib_cs.Image
                 {
                     Data = p,
                     Width = texture.Width,
                     Height = texture.Height,
-                    Mipmaps = 1,
+                    Mipmaps = levels,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 Texture = LoadTextureFromImage(image);
@@ -363,18 +368,8 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
             _width = texture.Width;
             _height = texture.Height;
             SetTextureWrap(Texture, TextureWrap.Clamp);
-            if (texture.Filter == FilterMode.Bilinear) Mipmaps();
-            else SetTextureFilter(Texture, TextureFilter.Point);
+            SetTextureFilter(Texture, mipmapped ? TextureFilter.Trilinear : TextureFilter.Point);
             Version = texture.Version;
-        }
-
-        // Sprites are often drawn smaller than their pixels; mipmaps keep them from shimmering.
-        private void Mipmaps()
-        {
-            var t = Texture;
-            GenTextureMipmaps(ref t);
-            Texture = t;
-            SetTextureFilter(Texture, TextureFilter.Trilinear);
         }
 
         public void Unload()

@@ -120,18 +120,26 @@ internal sealed class GameHost
             Log.Error($"--font: no such file '{_options.FontPath}'");
             return ExitCodes.Usage;
         }
+        Application.UrlOpener = new DesktopUrlOpener();
+        Font.Default = new Font(FontLocator.Locate(_options.FontPath), FontBaseSize);
+        // The scene is built on another core while the window opens (neither needs the other before the first
+        // frame), for the window's size at start; its pictures are then painted ahead on the other cores.
+        Screen.Width = RaylibWindow.StartWidth;
+        Screen.Height = RaylibWindow.StartHeight;
+        var building = Task.Run(_buildScene);
         using var window = RaylibWindow.Open(out var problem, _options.Uncapped);
         if (window is null)
         {
             Log.Error(problem ?? "no display");
+            building.GetAwaiter().GetResult().Dispose();
             return ExitCodes.Failure;
         }
-        Application.UrlOpener = new DesktopUrlOpener();
-        Font.Default = new Font(FontLocator.Locate(_options.FontPath), FontBaseSize);
         RaylibAudio.Open();
         using var draw = new RaylibDrawContext();
         var renderer = new RaylibSceneRenderer(draw, _options.ScreenshotPath, CommandLineParser.ScreenshotFrameOf(_options), _options.ScreenshotCount ?? 1);
-        var scene = _buildScene();
+        var scene = building.GetAwaiter().GetResult();
+        PicturePainter.PaintAhead(scene);
+        window.UpdateScreen();
         var (bot, summary) = AddRunTools(scene);
         try
         {

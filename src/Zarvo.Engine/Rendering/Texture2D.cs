@@ -18,6 +18,8 @@ public sealed class Texture2D
 {
     private byte[]? _pixels;
     private RowPainter? _painter;
+    // Only painted textures have one: a host may paint them ahead on another thread (see Paint).
+    private readonly object? _paintGate;
 
     public Texture2D(int width, int height)
         : this(width, height, null)
@@ -32,6 +34,7 @@ public sealed class Texture2D
         Height = height;
         _painter = painter;
         if (painter is null) _pixels = new byte[width * height * 4];
+        else _paintGate = new object();
     }
 
     /// <summary>
@@ -47,7 +50,13 @@ public sealed class Texture2D
     }
 
     /// <summary>False while a painted texture has not needed its pixels yet.</summary>
-    public bool IsPainted => _pixels is not null;
+    public bool IsPainted => Volatile.Read(ref _pixels) is not null;
+
+    /// <summary>
+    /// Paints a painted texture now if it has not been yet. The one call that may come from another thread: a host
+    /// paints pictures ahead while it opens its window; a draw that needs one meanwhile waits for it.
+    /// </summary>
+    public void Paint() => _ = Data;
 
     public int Width { get; }
 
@@ -117,15 +126,19 @@ public sealed class Texture2D
         Version++;
     }
 
-    private byte[] Data => _pixels ?? PaintNow();
+    private byte[] Data => Volatile.Read(ref _pixels) ?? PaintNow();
 
     private byte[] PaintNow()
     {
-        var data = new byte[Width * Height * 4];
-        PaintInto(data, _painter!);
-        _painter = null;
-        _pixels = data;
-        return data;
+        lock (_paintGate!)
+        {
+            if (_pixels is { } done) return done;
+            var data = new byte[Width * Height * 4];
+            PaintInto(data, _painter!);
+            _painter = null;
+            Volatile.Write(ref _pixels, data);
+            return data;
+        }
     }
 
     private void PaintInto(byte[] data, RowPainter paint)

@@ -109,6 +109,23 @@ public sealed class TextureFactoryTests
         Assert.Equal(64, rows);
     }
 
+    [Fact]
+    public void A_painted_texture_painted_ahead_on_other_threads_is_painted_once()
+    {
+        var rows = 0;
+        var texture = Texture2D.Painted(2, 256, (y, row) =>
+        {
+            Interlocked.Increment(ref rows);
+            row[3] = 255;
+        });
+        Parallel.For(0, 8, i =>
+        {
+            if (i % 2 == 0) texture.Paint();
+            else Assert.Equal(1f, texture.GetPixel(0, 255).A);
+        });
+        Assert.Equal(256, rows);
+    }
+
     [Theory]
     [InlineData(1, 0.5f)]
     [InlineData(5, 0f)]

@@ -1,0 +1,47 @@
+using Zarvo.Engine;
+
+namespace Zarvo.Desktop.Hosting;
+
+/// <summary>
+/// Paints the scene's pictures on the other cores while the window opens, so the first frame mostly uploads them.
+/// The pictures are listed on the main thread (the scene is not safe to walk from another); those of active
+/// objects, which the first frame shows, come first. A draw that needs a picture still being painted waits for it.
+/// </summary>
+internal static class PicturePainter
+{
+    public static void PaintAhead(Scene scene)
+    {
+        var shown = new List<Texture2D>();
+        var later = new List<Texture2D>();
+        var seen = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
+        foreach (var root in scene.RootObjects) Collect(root, shown, later, seen);
+        shown.AddRange(later);
+        if (shown.Count == 0) return;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                foreach (var texture in shown) texture.Paint();
+            }
+            catch (Exception e)
+            {
+                // The draw that needs the picture paints it again and meets the same fault on the main thread.
+                Log.Error($"Painting pictures ahead failed: {e}");
+            }
+        });
+    }
+
+    private static void Collect(GameObject go, List<Texture2D> shown, List<Texture2D> later, HashSet<Texture2D> seen)
+    {
+        var into = go.ActiveInHierarchy ? shown : later;
+        Add(go.GetComponent<SpriteRenderer>()?.Sprite, into, seen);
+        Add(go.GetComponent<Image>()?.Sprite, into, seen);
+        Add(go.GetComponent<ParticleSystemRenderer>()?.Sprite, into, seen);
+        for (var i = 0; i < go.Transform.ChildCount; i++) Collect(go.Transform.GetChild(i).GameObject, shown, later, seen);
+    }
+
+    private static void Add(Sprite? sprite, List<Texture2D> into, HashSet<Texture2D> seen)
+    {
+        if (sprite?.Texture is { IsPainted: false } texture && seen.Add(texture)) into.Add(texture);
+    }
+}
