@@ -19,6 +19,7 @@ public sealed class LocalAdNetwork
     private string? _playingPlacement;
     private double _videoStartedAt;
     private Action<bool>? _onVideoEnd;
+    private int _videosPlayed;
     private LocalAdScreen? _screen;
 
     public LocalAdNetwork(LocalAdNetworkSettings settings)
@@ -85,6 +86,7 @@ public sealed class LocalAdNetwork
         if (slot is not { State: LocalAdSlotState.Ready } || IsPlaying) return false;
         slot.State = LocalAdSlotState.Empty;
         _playingPlacement = placement;
+        _videosPlayed++;
         _videoStartedAt = _clock;
         _onVideoEnd = onEnd;
         EnsureScreen();
@@ -135,8 +137,11 @@ public sealed class LocalAdNetwork
         var twice = Draw(_settings.TwiceRate);
         if (Draw(_settings.StallRate))
         {
-            // The video is gone from the screen, but its end is told late or never.
-            if (double.IsFinite(_settings.StallSeconds)) _lateReports.Add((_clock + _settings.StallSeconds, () => onEnd(completed)));
+            // The video is gone from the screen, but its end is told late or never; as with a real network, a
+            // video that starts meanwhile ends the old one's session, and its late word is dropped.
+            var video = _videosPlayed;
+            if (double.IsFinite(_settings.StallSeconds))
+                _lateReports.Add((_clock + _settings.StallSeconds, () => { if (_videosPlayed == video && !IsPlaying) onEnd(completed); }));
             return;
         }
         onEnd(completed);

@@ -190,6 +190,19 @@ public sealed class LocalAdNetworkTests : GameTestBase
         Assert.Empty(ends);
         late.Tick(30);
         Assert.Equal([true], ends);
+
+        // A video that starts before the late word comes ends the old one's session: the word is dropped.
+        late.Register("Q", _ => { });
+        late.Load("P");
+        late.Tick(31);
+        Assert.True(late.Play("P", ends.Add));
+        late.Load("Q");
+        late.Tick(1.5);
+        // Q is ready half a second before P's late word would come.
+        late.Tick(29);
+        Assert.True(late.Play("Q", _ => { }));
+        late.Tick(30);
+        Assert.Equal([true], ends);
     }
 
     [Fact]
