@@ -43,14 +43,22 @@ internal sealed class GameHost
             {
                 dataPath = DataFolder.ResolveForThisProcess(_options.DataDir);
                 Directory.CreateDirectory(dataPath);
-                fileLog = new FileLogSink(Path.Combine(dataPath, LogFileName));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Log.Error($"cannot use the data folder: {ex.Message}");
                 return ExitCodes.Failure;
             }
-            Log.AddSink(fileLog);
+            try
+            {
+                fileLog = new FileLogSink(Path.Combine(dataPath, LogFileName));
+                Log.AddSink(fileLog);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A read-only folder still holds the progress: the game plays with it, and each failed save says so.
+                Log.Warning($"cannot write in the data folder {dataPath} ({ex.Message}); playing on, but nothing will be saved");
+            }
             Application.DataPath = dataPath;
             Log.Info($"Zarvo {Application.Version}, data folder {dataPath}");
 
@@ -75,7 +83,7 @@ internal sealed class GameHost
             {
                 // One line on the terminal; the whole story in the log file.
                 standardError.Write(LogLevel.Error, $"stopped by an unexpected error: {ex.GetType().Name}: {ex.Message}");
-                fileLog.Write(LogLevel.Error, $"stopped by an unexpected error: {ex}");
+                fileLog?.Write(LogLevel.Error, $"stopped by an unexpected error: {ex}");
                 return ExitCodes.Failure;
             }
         }

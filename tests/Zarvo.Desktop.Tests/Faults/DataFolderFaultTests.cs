@@ -37,7 +37,7 @@ public sealed class DataFolderFaultTests(PlayedProfile played)
     }
 
     [Fact]
-    public void A_read_only_data_folder_stops_the_launch_with_one_line_and_changes_nothing()
+    public void On_a_read_only_data_folder_the_game_plays_with_the_stored_progress_says_nothing_is_saved_and_changes_nothing()
     {
         using var disk = new Tmpfs(kilobytes: 512);
         DataFiles.Copy(played.Path, disk.Path);
@@ -46,12 +46,13 @@ public sealed class DataFolderFaultTests(PlayedProfile played)
 
         var run = GameRun.Play(disk.Path, 600);
 
-        // Nothing could be kept, not even the log: the game says so and stops rather than play progress away.
-        Assert.True(run.ExitCode == 1, run.Story);
-        var line = Assert.Single(run.Result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("cannot use the data folder", line);
-        Assert.Contains("Read-only file system", line);
-        Assert.Equal("", run.Result.Output);
+        // The progress is read and played with; the terminal says at once that nothing will be kept.
+        Assert.True(run.ExitCode == 0, run.Story);
+        Assert.Contains("cannot write in the data folder", run.Result.Error);
+        Assert.Contains("Read-only file system", run.Result.Error);
+        Assert.Contains("Preferences could not be saved", run.Result.Error);
+        Assert.True(run.Figure("stars") >= played.Main.Stars, run.Story);
+        Assert.True(run.Figure("matches") >= 1, run.Story);
 
         disk.RemountWritable();
         Assert.Equal(before, DataFiles.Snapshot(disk.Path, [.. Directory.GetFiles(disk.Path).Select(Path.GetFileName)!]));
