@@ -319,20 +319,10 @@ internal sealed class AutoplayBot : Behaviour
     /// </summary>
     public static Vector2 TapPoint(Vector2 atBall)
     {
-        if (!IsOverButton(atBall)) return atBall;
+        if (!PlayerInput.IsOnButton(atBall)) return atBall;
         var mirrored = new Vector2(Screen.Width - atBall.X, atBall.Y);
-        if (!IsOverButton(mirrored)) return mirrored;
+        if (!PlayerInput.IsOnButton(mirrored)) return mirrored;
         return new Vector2(Screen.Width * 0.5f, Screen.Height * 0.75f);
-    }
-
-    private static bool IsOverButton(Vector2 screenPoint)
-    {
-        var hit = EventSystem.Current?.Raycast(screenPoint);
-        for (var t = hit?.Transform; t is not null; t = t.Parent)
-        {
-            if (t.GameObject.GetComponent<Button>() is { Interactable: true }) return true;
-        }
-        return false;
     }
 
     private static Vector2 ScreenPointOf(Vector2 world)

@@ -90,7 +90,8 @@ public sealed class PlayerInput : SingletonBehaviour<PlayerInput>
         return Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter);
     }
 
-    private static bool IsOnButton(Vector2 screenPoint)
+    /// <summary>Whether a press at this screen point lands on a button that takes it.</summary>
+    public static bool IsOnButton(Vector2 screenPoint)
     {
         for (var t = EventSystem.Current?.Raycast(screenPoint)?.Transform; t is not null; t = t.Parent)
         {
