@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
         _world.ContactManager.EndContact = OnEndContact;
         _world.ContactManager.PreSolve = OnPreSolve;
         _raycastCallback = OnRaycastHit;
+        _sweepQuery = OnSweepCandidate;
     }
 
     /// <summary>The world of <paramref name="scene"/>, made and set as its physics on first use.</summary>
@@ -100,13 +101,13 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
             StepTime = fixedDeltaTime;
             _world.Gravity = Physics2D.Gravity.ToAether();
             PrepareBodies(fixedDeltaTime);
-            PrepareContinuous(fixedDeltaTime);
             _iterations.VelocityIterations = Physics2D.VelocityIterations;
             _iterations.PositionIterations = Physics2D.PositionIterations;
             _iterations.TOIVelocityIterations = Settings.TOIVelocityIterations;
             _iterations.TOIPositionIterations = Settings.TOIPositionIterations;
             _iterations.AutoClearForces = true;
             _world.Step(fixedDeltaTime, ref _iterations);
+            SolveContinuous();
             FinishBodies();
             SweepTriggers();
             CollectStays();
@@ -155,6 +156,8 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
     internal PhysicsBodyLink CreateLink(Transform transform, Rigidbody2D? rigidbody, BodyType type)
     {
         var body = _world.CreateBody(transform.Position.XY().ToAether(), transform.Rotation * AetherConvert.DegToRad, type);
+        // Aether's time-of-impact pass never runs: SolveContinuous takes its place.
+        body.IgnoreCCD = true;
         var link = new PhysicsBodyLink(body, transform, rigidbody)
         {
             Index = _links.Count,
@@ -245,9 +248,10 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
             var rotation = t.Rotation;
             if (position != link.LastPosition || rotation != link.LastRotation) Teleport(link, position, rotation);
             link.Rigidbody?.BeforeStep(dt);
-            if (body.BodyType == BodyType.Dynamic)
+            if (body.BodyType != BodyType.Static)
             {
-                body.GetTransform(out link.PreviousTransform);
+                link.PreviousPosition = body.Position.ToNumerics();
+                link.PreviousAngle = body.Rotation;
                 link.PreviousCentre = body.WorldCenter.ToNumerics();
             }
         }
