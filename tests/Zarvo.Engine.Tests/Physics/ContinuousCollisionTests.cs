@@ -251,10 +251,8 @@ public sealed class ContinuousCollisionTests : PhysicsTestBase
                 floater.Velocity = new Vector2(6f, 0f);
                 break;
             case Steady.FastBetweenWalls:
-                // A bouncy bullet hits a rim and a creeping kinematic wall, head on, many times a second.
-                var rim = new GameObject("Rim");
-                rim.Transform.Position = new Vector3(2f, 4f, 0f);
-                rim.AddComponent<CircleCollider2D>().Radius = 0.07f;
+                // A bouncy bullet hits a thin wall and a creeping kinematic one, head on, many times a second.
+                Box(new Vector2(2f, 4f), new Vector2(0.02f, 2f), "Static wall");
                 var wall = Box(new Vector2(-2f, 4f), new Vector2(0.02f, 2f), "Wall").GameObject.AddComponent<Rigidbody2D>();
                 wall.BodyType = RigidbodyType2D.Kinematic;
                 wall.Velocity = new Vector2(0f, 0.01f);
