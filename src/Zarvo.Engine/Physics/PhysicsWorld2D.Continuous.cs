@@ -22,6 +22,11 @@ public sealed partial class PhysicsWorld2D
 
     private readonly QueryReportFixtureDelegate _sweepQuery;
 
+    // Categories of the solid fixtures of static and kinematic bodies, and of dynamic ones that are not bullets.
+    private bool _targetCategoriesKnown;
+    private Category _fixedCategories;
+    private Category _looseCategories;
+
     // The body being swept and the first impact found so far; read by the broad-phase call-back.
     private PhysicsBodyLink? _mover;
     private Pose _moverStart;
@@ -63,6 +68,7 @@ public sealed partial class PhysicsWorld2D
     /// </summary>
     private void SolveContinuous()
     {
+        _targetCategoriesKnown = false;
         CollectMovingKinematics();
         for (var i = 0; i < _links.Count; i++)
         {
@@ -85,8 +91,40 @@ public sealed partial class PhysicsWorld2D
                 if (_movingKinematicCount == 0 || !SolidBounds(body, out var box)) continue;
                 if (own + KinematicTravelNear(box) <= limit) continue;
             }
-            SweepBody(link);
+            if (MayMeetAnything(body)) SweepBody(link);
         }
+    }
+
+    // Whether some fixture the body could be stopped by has a category it collides with: the net's nodes, for one,
+    // meet only the ball, so they need no sweep however fast they swing. Worked out once per step, when first asked.
+    private bool MayMeetAnything(Body body)
+    {
+        if (!_targetCategoriesKnown)
+        {
+            _targetCategoriesKnown = true;
+            _fixedCategories = Category.None;
+            _looseCategories = Category.None;
+            for (var i = 0; i < _links.Count; i++)
+            {
+                var other = _links[i].Body;
+                if (!other.Enabled || other.IsBullet && other.BodyType == BodyType.Dynamic) continue;
+                var fixtures = other.FixtureList;
+                for (var f = 0; f < fixtures.Count; f++)
+                {
+                    var fixture = fixtures[f];
+                    if (IsTrigger(fixture)) continue;
+                    if (other.BodyType == BodyType.Dynamic) _looseCategories |= fixture.CollisionCategories;
+                    else _fixedCategories |= fixture.CollisionCategories;
+                }
+            }
+        }
+        var wanted = body.IsBullet ? _fixedCategories | _looseCategories : _fixedCategories;
+        var own = body.FixtureList;
+        for (var f = 0; f < own.Count; f++)
+        {
+            if (!IsTrigger(own[f]) && (own[f].CollidesWith & wanted) != Category.None) return true;
+        }
+        return false;
     }
 
     // How far the centre of mass moved in the step.

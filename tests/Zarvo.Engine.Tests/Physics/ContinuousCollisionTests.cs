@@ -172,6 +172,24 @@ public sealed class ContinuousCollisionTests : PhysicsTestBase
         Assert.Equal(speed, ball.Velocity.X, 3);
     }
 
+    // The sweep keeps to the categories: a fast ball that does not collide with the wall flies on, one that
+    // collides only with the wall's category is stopped.
+    [Theory]
+    [InlineData(~2, 0.83f + 60f * Dt)]
+    [InlineData(2, 0.865f)]
+    public void A_fast_ball_is_stopped_only_by_a_wall_it_collides_with(int ballCollidesWith, float expectedX)
+    {
+        Physics2D.Gravity = Vector2.Zero;
+        Box(new Vector2(1f, 0f), new Vector2(0.02f, 4f), "Wall").CollisionCategories = 2;
+        var ball = Ball(new Vector2(0.83f, 0f));
+        ball.GetComponent<CircleCollider2D>()!.CollidesWith = ballCollidesWith;
+        ball.Velocity = new Vector2(60f, 0f);
+
+        Steps(1);
+
+        Assert.Equal(expectedX, ball.Position.X, 3);
+    }
+
     [Fact]
     public void A_ball_moved_back_bounces_off_at_the_next_step()
     {
