@@ -63,7 +63,9 @@ public sealed partial class PhysicsWorld2D
     /// <para>If the first impact is before the end of the step and Aether did not already have a touching contact
     /// there (then its solver has dealt with it), the body is moved back to where it meets the other shape, sunk in by
     /// Aether's linear slop so that the contact touches at the next step, with its velocity kept: the next step's
-    /// contact solver then makes it bounce. The rest of the step's travel is lost, as in Box2D 3.</para>
+    /// contact solver then makes it bounce. The rest of the step's travel is lost, as in Box2D 3. A circle whose centre
+    /// went into the other shape is moved back even past a touching contact, which could only push it out the far
+    /// side (a heavy body squeezing a light one through a wall).</para>
     /// <para>Everything works on fields and reused arrays, so a step allocates nothing here.</para>
     /// </summary>
     private void SolveContinuous()
