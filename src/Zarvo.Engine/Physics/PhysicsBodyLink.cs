@@ -1,6 +1,5 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
-using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Zarvo.Engine;
 
@@ -23,7 +22,8 @@ internal sealed class PhysicsBodyLink(Body body, Transform transform, Rigidbody2
     public Vector2 LastPosition;
     public float LastRotation;
 
-    // The body's pose and centre of mass as the step began, for the swept trigger test.
-    public AetherTransform PreviousTransform;
+    // The body's origin, rotation (radians) and centre of mass as the step began, for the sweeps after it.
+    public Vector2 PreviousPosition;
+    public float PreviousAngle;
     public Vector2 PreviousCentre;
 }

@@ -1,74 +1,302 @@
 using System.Numerics;
 using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
+using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Zarvo.Engine;
 
 public sealed partial class PhysicsWorld2D
 {
-    // A body counts as fast when some point of it may move more than this share of its thinnest half-width in one
-    // step (the measure Box2D 3 uses). Two shapes only pass through each other, or get pushed apart the wrong way,
-    // once they have moved by the sum of their half-widths, so a slow body stays safe even if a collision during the
-    // step doubles its speed.
+    // A body counts as fast when some point of it moved more than this share of its thinnest half-width in the step
+    // (the measure Box2D 3 uses). Two shapes only pass through each other, or get pushed apart the wrong way, once
+    // they have moved by the sum of their half-widths, so a slow body is safe with the plain contact.
     private const float FastShare = 0.5f;
 
-    // How far a fast body's reach goes beyond its box, in lengths of its travel: once for its own move in any
-    // direction, twice more for a body it knocks, which may leave at about twice its speed.
-    private const float ReachTravels = 3f;
+    // Below this turn in one step (radians) a body's shapes have not moved.
+    private const float MinSweepTurn = 1e-6f;
 
-    private Bounds2D[] _fastReach = new Bounds2D[8];
-    private int _fastCount;
+    private MovingBody[] _movingKinematics = new MovingBody[4];
+    private int _movingKinematicCount;
+
+    private readonly QueryReportFixtureDelegate _sweepQuery;
+
+    // Categories of the solid fixtures of static and kinematic bodies, and of dynamic ones that are not bullets.
+    private bool _targetCategoriesKnown;
+    private Category _fixedCategories;
+    private Category _looseCategories;
+
+    // The body being swept and the first impact found so far; read by the broad-phase call-back.
+    private PhysicsBodyLink? _mover;
+    private Pose _moverStart;
+    private Pose _moverEnd;
+    private Impact _impact;
+
+    private struct MovingBody
+    {
+        public Bounds2D Path;
+        public float Travel;
+    }
+
+    private struct Impact
+    {
+        public bool Found;
+        public float T;
+        public Vector2 LocalStart;
+        public Vector2 LocalEnd;
+        public Vector2 FeatureOffset;
+        public Pose TargetEnd;
+    }
 
     /// <summary>
-    /// Aether's continuous collision tests every contact of a static, kinematic or bullet body with an awake body at
-    /// every step, and each test builds two small vertex arrays: a ball resting on the floor costs 88 bytes a step.
-    /// The test only matters where something moves far enough in one step to pass through a shape, so before each step
-    /// it is switched off (Aether's IgnoreCCD) for every body except the static, kinematic and bullet bodies within
-    /// reach of a fast body (a fast body is within its own reach). Where it stays on, Aether tests all the contacts of
-    /// those bodies, as it always did; that is the one place a step still allocates. Where it is off, a slow body
-    /// meets a static or kinematic shape the way two dynamic bodies always meet: it may sink in by up to its travel
-    /// for one step before the contact pushes it out.
+    /// Our own continuous collision, in place of Aether's time-of-impact pass (switched off for every body with
+    /// IgnoreCCD, because each of its tests builds vertex arrays). It runs after Aether's step. Each dynamic body that
+    /// moved fast in the step, by itself or against a kinematic body moving near it, has its solid shapes swept from
+    /// the pose at the start of the step to the pose at the end against the solid fixtures of static and kinematic
+    /// bodies near the path, and of dynamic bodies too when it is a bullet (as Aether's bullets did). The sweep runs
+    /// in the frame of the other body, from its start pose to its end pose, so a moving platform is met as well.
+    /// A circle sweeps exactly: a ray against the other circle or against the polygon grown by the radius (edges
+    /// moved out along their normals, and circles at the corners). A polygon sweeps its corners and the circle inside
+    /// it, along straight lines: nothing thin passes through it, though something may get between two corners by
+    /// less than the polygon's size, which the plain contact pushes back out.
+    /// <para>If the first impact is before the end of the step and Aether did not already have a touching contact
+    /// there (then its solver has dealt with it), the body is moved back to where it meets the other shape, sunk in by
+    /// Aether's linear slop so that the contact touches at the next step, with its velocity kept: the next step's
+    /// contact solver then makes it bounce. The rest of the step's travel is lost, as in Box2D 3. A circle whose centre
+    /// went into the other shape is moved back even past a touching contact, which could only push it out the far
+    /// side (a heavy body squeezing a light one through a wall).</para>
+    /// <para>Everything works on fields and reused arrays, so a step allocates nothing here.</para>
     /// </summary>
-    private void PrepareContinuous(float dt)
+    private void SolveContinuous()
     {
-        _fastCount = 0;
-        var gravity = _world.Gravity.ToNumerics();
+        _targetCategoriesKnown = false;
+        CollectMovingKinematics();
         for (var i = 0; i < _links.Count; i++)
         {
             var link = _links[i];
             var body = link.Body;
-            if (!body.Enabled || !body.Awake || body.BodyType == BodyType.Static) continue;
+            if (!body.Enabled || body.BodyType != BodyType.Dynamic) continue;
+            var shift = 0f;
+            var turn = 0f;
+            if (body.Awake)
+            {
+                shift = Travel(link, body);
+                turn = MathF.Abs(body.Rotation - link.PreviousAngle);
+            }
+            // Most bodies rest or crawl, and no platform moves: nothing to measure.
+            if (shift * shift < MinSweepTravelSquared && turn < MinSweepTurn && _movingKinematicCount == 0) continue;
             if (!MeasureShapes(body, out var limit, out var turnRadius)) continue;
-            var travel = PredictedTravel(link, gravity, turnRadius, dt);
-            if (travel <= limit || !SolidBounds(body, out var box)) continue;
-            var margin = new Vector2(ReachTravels * travel + Settings.AABBExtension);
-            if (_fastCount == _fastReach.Length) Array.Resize(ref _fastReach, _fastReach.Length * 2);
-            _fastReach[_fastCount++] = new Bounds2D(box.Min - margin, box.Max + margin);
-        }
-        for (var i = 0; i < _links.Count; i++)
-        {
-            var body = _links[i].Body;
-            // Aether never runs the test between two dynamic bodies that are not bullets, whatever the flag says.
-            if (body.BodyType == BodyType.Dynamic && !body.IsBullet) continue;
-            var ignore = _fastCount == 0 || !body.Enabled || !SolidBounds(body, out var box) || !WithinFastReach(box);
-            if (body.IgnoreCCD != ignore) body.IgnoreCCD = ignore;
+            var own = shift + turn * turnRadius;
+            if (own <= limit)
+            {
+                if (_movingKinematicCount == 0 || !SolidBounds(body, out var box)) continue;
+                if (own + KinematicTravelNear(box) <= limit) continue;
+            }
+            if (MayMeetAnything(body)) SweepBody(link);
         }
     }
 
-    // Distance the farthest-moving point of the body may cover in the step, with the velocity the step will give it
-    // before contacts and joints act, as Aether integrates it.
-    private static float PredictedTravel(PhysicsBodyLink link, Vector2 gravity, float turnRadius, float dt)
+    // Whether some fixture the body could be stopped by has a category it collides with: the net's nodes, for one,
+    // meet only the ball, so they need no sweep however fast they swing. Worked out once per step, when first asked.
+    private bool MayMeetAnything(Body body)
+    {
+        if (!_targetCategoriesKnown)
+        {
+            _targetCategoriesKnown = true;
+            _fixedCategories = Category.None;
+            _looseCategories = Category.None;
+            for (var i = 0; i < _links.Count; i++)
+            {
+                var other = _links[i].Body;
+                if (!other.Enabled || other.IsBullet && other.BodyType == BodyType.Dynamic) continue;
+                var fixtures = other.FixtureList;
+                for (var f = 0; f < fixtures.Count; f++)
+                {
+                    var fixture = fixtures[f];
+                    if (IsTrigger(fixture)) continue;
+                    if (other.BodyType == BodyType.Dynamic) _looseCategories |= fixture.CollisionCategories;
+                    else _fixedCategories |= fixture.CollisionCategories;
+                }
+            }
+        }
+        var wanted = body.IsBullet ? _fixedCategories | _looseCategories : _fixedCategories;
+        var own = body.FixtureList;
+        for (var f = 0; f < own.Count; f++)
+        {
+            if (!IsTrigger(own[f]) && (own[f].CollidesWith & wanted) != Category.None) return true;
+        }
+        return false;
+    }
+
+    // How far the centre of mass moved in the step.
+    private static float Travel(PhysicsBodyLink link, Body body)
+        => Vector2.Distance(link.PreviousCentre, body.WorldCenter.ToNumerics());
+
+    private void CollectMovingKinematics()
+    {
+        _movingKinematicCount = 0;
+        for (var i = 0; i < _links.Count; i++)
+        {
+            var link = _links[i];
+            var body = link.Body;
+            if (!body.Enabled || !body.Awake || body.BodyType != BodyType.Kinematic) continue;
+            var turn = MathF.Abs(body.Rotation - link.PreviousAngle);
+            var shift = Travel(link, body);
+            if (shift * shift < MinSweepTravelSquared && turn < MinSweepTurn) continue;
+            if (!MeasureShapes(body, out _, out var turnRadius) || !SolidBounds(body, out var end)) continue;
+            var start = SolidBoundsAt(body, new AetherTransform(link.PreviousPosition.ToAether(), link.PreviousAngle));
+            if (_movingKinematicCount == _movingKinematics.Length)
+                Array.Resize(ref _movingKinematics, _movingKinematics.Length * 2);
+            _movingKinematics[_movingKinematicCount++] = new MovingBody
+            {
+                Path = new Bounds2D(Vector2.Min(start.Min, end.Min), Vector2.Max(start.Max, end.Max)),
+                Travel = shift + turn * turnRadius,
+            };
+        }
+    }
+
+    private float KinematicTravelNear(Bounds2D box)
+    {
+        var most = 0f;
+        for (var i = 0; i < _movingKinematicCount; i++)
+        {
+            ref var k = ref _movingKinematics[i];
+            if (k.Path.Intersects(box)) most = MathF.Max(most, k.Travel);
+        }
+        return most;
+    }
+
+    private void SweepBody(PhysicsBodyLink link)
     {
         var body = link.Body;
-        var velocity = body.LinearVelocity.ToNumerics();
-        if (body.BodyType == BodyType.Dynamic)
+        var startTransform = new AetherTransform(link.PreviousPosition.ToAether(), link.PreviousAngle);
+        if (!SolidBounds(body, out var end)) return;
+        var start = SolidBoundsAt(body, startTransform);
+        var margin = new Vector2(Settings.AABBExtension);
+        var query = new AABB(
+            (Vector2.Min(start.Min, end.Min) - margin).ToAether(),
+            (Vector2.Max(start.Max, end.Max) + margin).ToAether());
+        _mover = link;
+        _moverStart = new Pose(link.PreviousPosition, link.PreviousAngle);
+        _moverEnd = new Pose(body.Position.ToNumerics(), body.Rotation);
+        _impact = default;
+        _world.QueryAABB(_sweepQuery, ref query);
+        _mover = null;
+        if (!_impact.Found) return;
+
+        // Back to the pose of the impact: the touching point follows the other body to its end pose.
+        var t = _impact.T;
+        var angle = link.PreviousAngle + (body.Rotation - link.PreviousAngle) * t;
+        var local = Vector2.Lerp(_impact.LocalStart, _impact.LocalEnd, t);
+        var feature = _impact.TargetEnd.ToWorld(local);
+        var origin = feature - new Pose(Vector2.Zero, angle).ToWorld(_impact.FeatureOffset);
+        body.SetTransform(origin.ToAether(), angle);
+        body.Awake = true;
+    }
+
+    // Broad-phase call-back: one fixture near the mover's path. Always goes on with the query.
+    private bool OnSweepCandidate(Fixture target)
+    {
+        var mover = _mover!.Body;
+        var other = target.Body;
+        if (other == mover || !other.Enabled || IsTrigger(target)) return true;
+        if (other.BodyType == BodyType.Dynamic && (!mover.IsBullet || other.IsBullet)) return true;
+        if (!CollideConnected(mover, other)) return true;
+        if (target.Shape is not CircleShape && target.Shape is not PolygonShape) return true;
+
+        Pose targetStart, targetEnd;
+        targetEnd = new Pose(other.Position.ToNumerics(), other.Rotation);
+        targetStart = other.BodyType != BodyType.Static && other.Tag is PhysicsBodyLink otherLink
+            ? new Pose(otherLink.PreviousPosition, otherLink.PreviousAngle)
+            : targetEnd;
+
+        var fixtures = mover.FixtureList;
+        for (var f = 0; f < fixtures.Count; f++)
         {
-            var acceleration = body.IgnoreGravity ? Vector2.Zero : gravity;
-            if (link.Rigidbody is { } rb && body.Mass > 0f) acceleration += rb.StepForce / body.Mass;
-            velocity += acceleration * dt;
+            var fixture = fixtures[f];
+            if (IsTrigger(fixture) || !Filtered(fixture, target)) continue;
+            switch (fixture.Shape)
+            {
+                case CircleShape circle:
+                    CastFeature(circle.Position.ToNumerics(), circle.Radius, true, target, targetStart, targetEnd);
+                    break;
+                case PolygonShape polygon:
+                    var vertices = polygon.Vertices;
+                    var normals = polygon.Normals;
+                    var middle = Vector2.Zero;
+                    for (var v = 0; v < vertices.Count; v++) middle += vertices[v].ToNumerics();
+                    middle /= vertices.Count;
+                    var inner = float.MaxValue;
+                    for (var v = 0; v < vertices.Count; v++)
+                    {
+                        var vertex = vertices[v].ToNumerics();
+                        inner = MathF.Min(inner, Vector2.Dot(normals[v].ToNumerics(), vertex - middle));
+                        CastFeature(vertex, polygon.Radius, false, target, targetStart, targetEnd);
+                    }
+                    CastFeature(middle, inner + polygon.Radius, true, target, targetStart, targetEnd);
+                    break;
+            }
         }
-        return (velocity.Length() + MathF.Abs(body.AngularVelocity) * turnRadius) * dt;
+        return true;
+    }
+
+    // Sweeps one circle of the mover (centre in body coordinates) in the target's frame and keeps the earliest impact.
+    // A round feature is a circle of the mover's own rather than a corner.
+    private void CastFeature(Vector2 offset, float radius, bool round, Fixture target, in Pose targetStart, in Pose targetEnd)
+    {
+        var p0 = targetStart.ToLocal(_moverStart.ToWorld(offset));
+        var p1 = targetEnd.ToLocal(_moverEnd.ToWorld(offset));
+        if (Vector2.DistanceSquared(p0, p1) < MinSweepTravelSquared) return;
+        var shape = target.Shape;
+        var touching = radius + shape.Radius;
+        // Sunk in by the slop, so the contact exists at the next step; a tiny shape keeps half its reach.
+        var reach = MathF.Max(touching - Settings.LinearSlop, 0.5f * touching);
+        var enters = Entry(p0, p1, shape, reach, out var t);
+        // A circle whose centre went into the other shape is past what a contact can push back the right way, even
+        // one Aether had touching (a heavy body may squeeze a light one through): back to where it came in, or to
+        // the start if it was touching already.
+        var through = round && Entry(p0, p1, shape, shape.Radius, out _);
+        if (through && !enters) t = 0f;
+        else if (!enters) return;
+        if (_impact.Found && t >= _impact.T) return;
+        // A touching contact was in this step's solve: Aether has already pushed the two apart.
+        if (!through && Touches(_mover!.Body, target)) return;
+        _impact = new Impact
+        {
+            Found = true,
+            T = t,
+            LocalStart = p0,
+            LocalEnd = p1,
+            FeatureOffset = offset,
+            TargetEnd = targetEnd,
+        };
+    }
+
+    // Where the point first comes within reach of the shape; false for a shape we do not sweep against (edges and
+    // chains: our colliders are circles and boxes).
+    private static bool Entry(Vector2 p0, Vector2 p1, Shape shape, float reach, out float t)
+    {
+        switch (shape)
+        {
+            case CircleShape circle:
+                return ShapeSweep.CircleEntry(p0, p1, circle.Position.ToNumerics(), reach, out t);
+            case PolygonShape polygon:
+                return ShapeSweep.PolygonEntry(p0, p1, polygon, reach, out t);
+            default:
+                t = 1f;
+                return false;
+        }
+    }
+
+    // False when a joint between the two bodies turns their collision off, as Aether does.
+    private static bool CollideConnected(Body a, Body b)
+    {
+        for (var je = a.JointList; je is not null; je = je.Next)
+        {
+            if (je.Other == b && !je.Joint.CollideConnected) return false;
+        }
+        return true;
     }
 
     // The travel above which the body is fast, and how far its shapes reach from its centre of mass (a turn moves
@@ -119,9 +347,16 @@ public sealed partial class PhysicsWorld2D
     // The world box around the body's solid shapes as it stands; false when it has none.
     private static bool SolidBounds(Body body, out Bounds2D bounds)
     {
-        bounds = default;
         body.GetTransform(out var pose);
-        var any = false;
+        bounds = SolidBoundsAt(body, pose);
+        return bounds.Min.X <= bounds.Max.X;
+    }
+
+    // The world box around the body's solid shapes at a pose; inverted (min above max) when it has none.
+    private static Bounds2D SolidBoundsAt(Body body, AetherTransform pose)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
         var fixtures = body.FixtureList;
         for (var f = 0; f < fixtures.Count; f++)
         {
@@ -131,20 +366,33 @@ public sealed partial class PhysicsWorld2D
             for (var child = 0; child < shape.ChildCount; child++)
             {
                 shape.ComputeAABB(out var box, ref pose, child);
-                var b = new Bounds2D(box.LowerBound.ToNumerics(), box.UpperBound.ToNumerics());
-                bounds = any ? new Bounds2D(Vector2.Min(bounds.Min, b.Min), Vector2.Max(bounds.Max, b.Max)) : b;
-                any = true;
+                min = Vector2.Min(min, box.LowerBound.ToNumerics());
+                max = Vector2.Max(max, box.UpperBound.ToNumerics());
             }
         }
-        return any;
+        return new Bounds2D(min, max);
     }
 
-    private bool WithinFastReach(Bounds2D box)
+    // A body's origin and rotation (radians), to move points between the world and the body.
+    private readonly struct Pose
     {
-        for (var i = 0; i < _fastCount; i++)
+        private readonly Vector2 _position;
+        private readonly float _cos;
+        private readonly float _sin;
+
+        public Pose(Vector2 position, float radians)
         {
-            if (_fastReach[i].Intersects(box)) return true;
+            _position = position;
+            (_sin, _cos) = MathF.SinCos(radians);
         }
-        return false;
+
+        public Vector2 ToWorld(Vector2 local)
+            => _position + new Vector2(local.X * _cos - local.Y * _sin, local.X * _sin + local.Y * _cos);
+
+        public Vector2 ToLocal(Vector2 world)
+        {
+            var d = world - _position;
+            return new Vector2(d.X * _cos + d.Y * _sin, -d.X * _sin + d.Y * _cos);
+        }
     }
 }

@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld2D
     }
 
     // Called by Aether after every update of a solid contact (world locked). A trigger's contact is switched off for
-    // the step, so neither the solver nor the time-of-impact pass sees it; Aether switches it back on at the next
+    // the step, so the solver does not see it (nor does continuous collision); Aether switches it back on at the next
     // update, which keeps the touching state and with it the enter and exit reports. Without manifold points its end
     // wakes nobody, as for a sensor.
     private void OnPreSolve(Contact contact, ref Manifold oldManifold)

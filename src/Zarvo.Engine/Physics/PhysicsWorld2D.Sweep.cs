@@ -22,10 +22,9 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>
-    /// Aether's continuous collision never stops at a trigger (its contact is switched off for the step): a body that
-    /// is clear of a trigger at the end of one step and clear of it again at the end of the next never touches it,
-    /// however fast it crossed. So each dynamic body's centre of mass is traced through the step against every
-    /// trigger. A crossing where the body was not touching the trigger is checked one step later, when Aether has
+    /// Continuous collision never stops at a trigger: a body that is clear of a trigger at the end of one step and
+    /// clear of it again at the end of the next never touches it, however fast it crossed. So each dynamic body's
+    /// centre of mass is traced through the step against every trigger, up to where continuous collision left it. A crossing where the body was not touching the trigger is checked one step later, when Aether has
     /// looked at the body's new position: if Aether reports no touch then either, the trigger gets an enter and a
     /// leave, in that order. This is the same one-step delay with which Aether itself reports an overlap, so the order
     /// of events along the path is kept.

@@ -9,18 +9,18 @@ namespace Zarvo.Engine;
 /// body, collider or joint that wakes in the scene (<see cref="For"/>).
 /// <para>One <see cref="Step"/>, in this order: transforms that code moved since the last step are pushed into their
 /// bodies (a teleport that wakes the body and what touches it, keeping its velocity); forces of the step are applied;
-/// continuous collision is switched on around the bodies fast enough to need it; Aether steps; dynamic and kinematic
-/// bodies write their pose back to their transforms; fast bodies are swept against triggers; then the enter, exit and
-/// trigger call-backs collected during the step are dispatched, followed by a stay call-back for every touching
-/// contact. Creating, enabling, disabling or removing bodies, colliders and joints while a step or its dispatch runs is
-/// queued and applied when the dispatch has ended; outside a step it applies at once. Contacts that end because of such
-/// a change report their exit with the next step's call-backs.</para>
-/// <para>Once the scene is built and Aether's pools have grown, a step allocates nothing while no body moves fast,
-/// however many bodies rest, roll or sit in triggers: events are kept in a reused array, <see cref="Collision2D"/>
-/// objects come from a pool, triggers are tested without Aether's sensor test, and Aether's time-of-impact test is off
-/// (see <see cref="PrepareContinuous"/>). Around a fast body that test still runs, and each contact it tests builds two
-/// vertex arrays of 24 bytes plus 8 per vertex (32 for a circle, 56 for a box: 88 bytes for a ball and a box), plus
-/// 40 bytes for each impact it finds.</para>
+/// Aether steps, with its own time-of-impact pass off for every body; our continuous collision moves fast bodies that
+/// passed into a shape back to where they met it (<see cref="SolveContinuous"/>); dynamic and kinematic bodies write
+/// their pose, as it now is, back to their transforms; fast bodies are swept against triggers along the path they
+/// kept; then the enter, exit and trigger call-backs collected during the step are dispatched, followed by a stay
+/// call-back for every touching contact. Creating, enabling, disabling or removing bodies, colliders and joints while
+/// a step or its dispatch runs is queued and applied when the dispatch has ended; outside a step it applies at once.
+/// Contacts that end because of such a change report their exit with the next step's call-backs.</para>
+/// <para>Once the scene is built and Aether's pools have grown, a step allocates nothing, however many bodies rest,
+/// roll, sit in triggers or fly fast into things: events are kept in a reused array, <see cref="Collision2D"/>
+/// objects come from a pool, triggers are tested without Aether's sensor test, and continuous collision is our own,
+/// on fields and reused arrays (Aether's builds vertex arrays for every contact it tests). Structural changes are
+/// another matter: creating or enabling a collider makes Aether fixtures.</para>
 /// </summary>
 public sealed partial class PhysicsWorld2D : IPhysicsSimulation
 {
@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
         _world.ContactManager.EndContact = OnEndContact;
         _world.ContactManager.PreSolve = OnPreSolve;
         _raycastCallback = OnRaycastHit;
+        _sweepQuery = OnSweepCandidate;
     }
 
     /// <summary>The world of <paramref name="scene"/>, made and set as its physics on first use.</summary>
@@ -100,13 +101,13 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
             StepTime = fixedDeltaTime;
             _world.Gravity = Physics2D.Gravity.ToAether();
             PrepareBodies(fixedDeltaTime);
-            PrepareContinuous(fixedDeltaTime);
             _iterations.VelocityIterations = Physics2D.VelocityIterations;
             _iterations.PositionIterations = Physics2D.PositionIterations;
             _iterations.TOIVelocityIterations = Settings.TOIVelocityIterations;
             _iterations.TOIPositionIterations = Settings.TOIPositionIterations;
             _iterations.AutoClearForces = true;
             _world.Step(fixedDeltaTime, ref _iterations);
+            SolveContinuous();
             FinishBodies();
             SweepTriggers();
             CollectStays();
@@ -155,6 +156,8 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
     internal PhysicsBodyLink CreateLink(Transform transform, Rigidbody2D? rigidbody, BodyType type)
     {
         var body = _world.CreateBody(transform.Position.XY().ToAether(), transform.Rotation * AetherConvert.DegToRad, type);
+        // Aether's time-of-impact pass never runs: SolveContinuous takes its place.
+        body.IgnoreCCD = true;
         var link = new PhysicsBodyLink(body, transform, rigidbody)
         {
             Index = _links.Count,
@@ -245,9 +248,10 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
             var rotation = t.Rotation;
             if (position != link.LastPosition || rotation != link.LastRotation) Teleport(link, position, rotation);
             link.Rigidbody?.BeforeStep(dt);
-            if (body.BodyType == BodyType.Dynamic)
+            if (body.BodyType != BodyType.Static)
             {
-                body.GetTransform(out link.PreviousTransform);
+                link.PreviousPosition = body.Position.ToNumerics();
+                link.PreviousAngle = body.Rotation;
                 link.PreviousCentre = body.WorldCenter.ToNumerics();
             }
         }
