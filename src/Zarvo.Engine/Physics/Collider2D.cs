@@ -202,6 +202,21 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
             _attached = null;
         }
 
+        // A collider on a body of its own that is only switched off keeps body and fixture out of the world
+        // (Aether's Enabled), so switching it on again builds nothing: a basket shown and hidden on every score
+        // makes no garbage.
+        if (!wanted && !_torn && _attached is null && _ownBody is not null && _fixture is not null && _fixture.Body == _ownBody.Body)
+        {
+            if (_ownBody.Body.Enabled) _ownBody.Body.Enabled = false;
+            return;
+        }
+        if (wanted && _attached is null && _ownBody is { Body.Enabled: false } parked)
+        {
+            parked.Body.Enabled = true;
+            // The transform may have moved while the body was out of the world.
+            world.Teleport(parked, Transform.Position.XY(), Transform.Rotation);
+        }
+
         Body? target = null;
         if (wanted) target = _attached is not null ? _attached.Body : OwnBody(world).Body;
         if (_fixture is not null && (!wanted || _shapeDirty || _fixture.Body != target)) RemoveFixture(world);

@@ -17,6 +17,12 @@ public sealed class TimeFromInternet : SingletonBehaviour<TimeFromInternet>
     /// <summary>Seconds of local time gathered before they are added to the clock.</summary>
     public const double TimerUpdateThreshold = 0.2;
 
+    /// <summary>Real seconds to wait after every server has failed once, before the first is asked again.</summary>
+    public const double FirstRoundPause = 1.0;
+
+    /// <summary>The pause doubles after each failed round up to this many real seconds.</summary>
+    public const double LongestRoundPause = 60.0;
+
     /// <summary>The addresses asked, in order; the build's servers unless the host replaces them.</summary>
     public string[] servers = [.. PublicServers];
 
@@ -66,9 +72,18 @@ public sealed class TimeFromInternet : SingletonBehaviour<TimeFromInternet>
         }
         var warned = new bool[servers.Length];
         var i = 0;
+        var pause = FirstRoundPause;
         while (true)
         {
-            if (i >= servers.Length) i = 0;
+            if (i >= servers.Length)
+            {
+                // Every server failed: without a pause a machine whose requests fail at once (no name service, say)
+                // would send one a frame for as long as it is offline.
+                i = 0;
+                var resumeAt = Time.RealtimeAsDouble + pause;
+                pause = Math.Min(pause * 2.0, LongestRoundPause);
+                while (Time.RealtimeAsDouble < resumeAt) yield return null;
+            }
             var url = servers[i];
             // A server on this machine needs no internet.
             while (!IsLocal(url) && Network.Reachability == NetworkReachability.NotReachable) yield return null;

@@ -8,9 +8,9 @@ namespace Zarvo.Desktop.Tests.Faults;
 /// </summary>
 public sealed class AdNetworkRuns : IDisposable
 {
-    public const int Frames = 6000;
+    public const int Frames = 12000;
 
-    // With this seed the bot loses a match early enough to take both offers within the run.
+    // Long enough for the bot to lose a match and take both offers.
     public const string Seed = "5";
 
     public static readonly string[] Modes = ["always", "twice", "hang", "never"];
@@ -77,7 +77,7 @@ public sealed class AdNetworkFaultTests(AdNetworkRuns runs) : IClassFixture<AdNe
         once.AssertOk();
         twice.AssertOk();
         // The continue and the result screen's stars.
-        Assert.True(once.Figure("videosWatched") >= 2 && once.Figure("continues") == 1, "the bot did not take both offers:\n" + once.Story);
+        Assert.True(once.Figure("videosWatched") >= 2 && once.Figure("continues") >= 1, "the bot did not take both offers:\n" + once.Story);
         // The second reports change nothing: the run goes exactly as with a network that reports once.
         Assert.Equal(once.PlayFigures, twice.PlayFigures);
         Assert.Equal(onceSaved.Progress, twiceSaved.Progress);

@@ -134,8 +134,8 @@ public sealed class TimeServerFaultTests(BadTimeServers servers) : IClassFixture
         var later = new DateTime(stored.NextGift!.Value, DateTimeKind.Utc).AddSeconds(1);
         using (var server = new LoopbackServer(_ => LoopbackServer.Reply.Date(later)))
         {
-            // No videos, so a lost match is not continued; with this seed the bot loses one early.
-            var second = GameRun.Play(data.Path, 3000, "--time-server", server.Url, "--ads", "never", "--seed", "2");
+            // No videos, so a lost match is not continued; in 150 s the bot loses one.
+            var second = GameRun.Play(data.Path, 9000, "--time-server", server.Url, "--ads", "never", "--seed", "2");
             second.AssertOk();
             Assert.Equal(1, second.Figure("giftsTaken"));
             Assert.True(second.Figure("wheelSpins") >= 1, second.Story);

@@ -189,6 +189,43 @@ public sealed class ColliderTests : PhysicsTestBase
         Assert.Contains(log.Errors, e => e.Contains("BoxCollider2D") && e.Contains("Flat"));
     }
 
+    [Fact]
+    public void A_collider_switched_off_leaves_the_world_and_back_on_stands_where_it_was_moved_meanwhile_at_no_cost()
+    {
+        var wall = Box(Vector2.Zero, new Vector2(4f, 0.5f), "Wall");
+        Steps(1);
+        for (var i = 0; i < 3; i++)
+        {
+            wall.Enabled = false;
+            Steps(1);
+            wall.Enabled = true;
+            Steps(1);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            wall.Enabled = false;
+            Steps(1);
+            wall.Enabled = true;
+            Steps(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Off: a ball falls through it.
+        wall.Enabled = false;
+        Assert.False(wall.IsInWorld);
+        var ball = Ball(new Vector2(0f, 1f));
+        Steps(28);
+        Assert.True(ball.Transform.Position.Y < -0.3f, $"the ball is at {ball.Transform.Position.Y}");
+
+        // Moved while off, then on: it catches the ball at its new place.
+        wall.Transform.Position = new Vector3(0f, -2f, 0f);
+        wall.Enabled = true;
+        Assert.True(wall.IsInWorld);
+        Steps(100);
+        Assert.InRange(ball.Transform.Position.Y, -1.7f, -1.55f);
+    }
+
     [Theory]
     [InlineData(~0, false, 20f, "High")]
     [InlineData(1, false, 20f, "Low")]

@@ -48,13 +48,20 @@ public sealed class TimeFromInternetTests : GiftTestBase
     }
 
     [Fact]
-    public void A_server_that_fails_at_once_gets_at_most_one_request_per_frame()
+    public void Servers_that_fail_at_once_are_asked_once_a_frame_at_most_and_after_each_failed_round_later_and_later()
     {
         BeginRun();
         var clock = AddClock(DateServer.RefusingUrl(), "not a url");
-        var frames = RunUntil(() => clock.Attempts >= 20);
+        var frames = RunUntil(() => clock.Attempts >= 8);
         Assert.True(frames >= clock.Attempts - 1, $"{clock.Attempts} requests in {frames} frames");
+        // Rounds of two begin after pauses of 1, 2 and 4 s of real time (plus the few frames each failure takes).
+        Assert.InRange(Time.RealtimeAsDouble, 7.0, 9.0);
         Assert.Null(TimeFromInternet.CurrentTime);
+        // The pause stops growing at a minute.
+        RunUntil(() => clock.Attempts >= 22, dt: 0.5f);
+        var start = Time.RealtimeAsDouble;
+        RunUntil(() => clock.Attempts >= 24, dt: 0.5f);
+        Assert.InRange(Time.RealtimeAsDouble - start, TimeFromInternet.LongestRoundPause - 1, TimeFromInternet.LongestRoundPause + 1);
     }
 
     [Fact]
