@@ -24,6 +24,8 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
     [NonSerialized] private PhysicsWorld2D? _world;
     [NonSerialized] private Rigidbody2D? _attached;
     [NonSerialized] private PhysicsBodyLink? _ownBody;
+    // Switched off while on a body shared with others: the fixture stays on the body but meets nothing.
+    [NonSerialized] private bool _parked;
     [NonSerialized] private Fixture? _fixture;
     [NonSerialized] private bool _fixtureIsTrigger;
     [NonSerialized] private bool _shapeDirty;
@@ -106,7 +108,7 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
         set
         {
             _collisionCategories = value;
-            if (_fixture is not null) _fixture.CollisionCategories = (Category)value;
+            if (_fixture is not null && !_parked) _fixture.CollisionCategories = (Category)value;
         }
     }
 
@@ -117,7 +119,7 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
         set
         {
             _collidesWith = value;
-            if (_fixture is not null) _fixture.CollidesWith = (Category)value;
+            if (_fixture is not null && !_parked) _fixture.CollidesWith = (Category)value;
         }
     }
 
@@ -128,7 +130,7 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
     public Bounds2D Bounds => ComputeBounds();
 
     /// <summary>True while the shape is in the physics world.</summary>
-    public bool IsInWorld => _fixture is { Body.Enabled: true };
+    public bool IsInWorld => _fixture is { Body.Enabled: true } && !_parked;
 
     internal Fixture? Fixture => _fixture;
 
@@ -202,12 +204,27 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
             _attached = null;
         }
 
-        // A collider on a body of its own that is only switched off keeps body and fixture out of the world
-        // (Aether's Enabled), so switching it on again builds nothing: a basket shown and hidden on every score
-        // makes no garbage.
-        if (!wanted && !_torn && _attached is null && _ownBody is not null && _fixture is not null && _fixture.Body == _ownBody.Body)
+        // A collider that is only switched off keeps its shape (and its body of its own) out of the world without
+        // taking them apart, so switching it on again builds nothing: a basket shown and hidden on every score
+        // makes no garbage. On a body of its own the body leaves the world (Aether's Enabled); on a shared body the
+        // shape stays but meets nothing.
+        if (!wanted && !_torn && _fixture is not null && !_shapeDirty)
         {
-            if (_ownBody.Body.Enabled) _ownBody.Body.Enabled = false;
+            if (_attached is null && _ownBody is not null && _fixture.Body == _ownBody.Body)
+            {
+                if (_ownBody.Body.Enabled) _ownBody.Body.Enabled = false;
+                return;
+            }
+            if (_attached is not null && _fixture.Body == _attached.Body)
+            {
+                if (!_parked) Park(world);
+                return;
+            }
+        }
+        if (_parked && (!wanted || _shapeDirty || _attached is null || _fixture?.Body != _attached.Body)) _parked = false;
+        else if (_parked)
+        {
+            Unpark(world);
             return;
         }
         if (wanted && _attached is null && _ownBody is { Body.Enabled: false } parked)
@@ -260,6 +277,25 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
         _fixture = fixture;
         if (_isTrigger) world.AddTrigger(this);
         _attached?.ApplyMass();
+    }
+
+    private void Park(PhysicsWorld2D world)
+    {
+        _parked = true;
+        _fixture!.CollisionCategories = Category.None;
+        _fixture.CollidesWith = Category.None;
+        world.RemoveTrigger(this);
+    }
+
+    private void Unpark(PhysicsWorld2D world)
+    {
+        _parked = false;
+        var fixture = _fixture!;
+        fixture.CollisionCategories = (Category)_collisionCategories;
+        fixture.CollidesWith = (Category)_collidesWith;
+        fixture.Friction = Friction;
+        fixture.Restitution = Bounciness;
+        if (_isTrigger) world.AddTrigger(this);
     }
 
     private void RemoveFixture(PhysicsWorld2D world)

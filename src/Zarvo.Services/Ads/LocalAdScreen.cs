@@ -66,12 +66,21 @@ public sealed class LocalAdScreen : Behaviour
         if (seconds != _shownSeconds && _countdown is not null)
         {
             _shownSeconds = seconds;
-            _countdown.Text = "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
+            _countdown.Text = CountdownText(seconds);
         }
         var progress = (float)_network.VideoProgress;
         if (_progress is not null) _progress.FillAmount = progress;
         // The "video": a panel slowly changing colour.
         if (_picture is not null) _picture.Color = Color.Lerp(Color.FromHex("#2D6CDF"), Color.FromHex("#E0457B"), 0.5f + 0.5f * MathF.Sin(progress * 12f));
+    }
+
+    // Made once per number of seconds, so a playing video makes no garbage.
+    private static readonly string[] s_countdowns = new string[121];
+
+    private static string CountdownText(int seconds)
+    {
+        if ((uint)seconds >= (uint)s_countdowns.Length) return "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
+        return s_countdowns[seconds] ??= "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
     }
 
     private void Build()

@@ -189,10 +189,23 @@ public sealed class ColliderTests : PhysicsTestBase
         Assert.Contains(log.Errors, e => e.Contains("BoxCollider2D") && e.Contains("Flat"));
     }
 
-    [Fact]
-    public void A_collider_switched_off_leaves_the_world_and_back_on_stands_where_it_was_moved_meanwhile_at_no_cost()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(RigidbodyType2D.Kinematic)]
+    [InlineData(RigidbodyType2D.Static)]
+    public void A_collider_switched_off_leaves_the_world_and_back_on_stands_where_it_was_moved_meanwhile_at_no_cost(RigidbodyType2D? body)
     {
+        // On a body of its own, or on a body it shares with a second shape that stays on.
         var wall = Box(Vector2.Zero, new Vector2(4f, 0.5f), "Wall");
+        if (body is { } type)
+        {
+            var rb = wall.GameObject.AddComponent<Rigidbody2D>();
+            rb.BodyType = type;
+            var other = new GameObject("Other", wall.Transform);
+            other.Transform.LocalPosition = new Vector3(10f, 0f, 0f);
+            other.AddComponent<CircleCollider2D>();
+            Assert.Same(rb, wall.AttachedRigidbody);
+        }
         Steps(1);
         for (var i = 0; i < 3; i++)
         {
