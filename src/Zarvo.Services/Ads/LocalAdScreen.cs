@@ -66,7 +66,7 @@ public sealed class LocalAdScreen : Behaviour
         if (seconds != _shownSeconds && _countdown is not null)
         {
             _shownSeconds = seconds;
-            _countdown.Text = CountdownText(seconds);
+            _countdown.Text = CountdownFor(seconds);
         }
         var progress = (float)_network.VideoProgress;
         if (_progress is not null) _progress.FillAmount = progress;
@@ -77,7 +77,7 @@ public sealed class LocalAdScreen : Behaviour
     // Made once per number of seconds, so a playing video makes no garbage.
     private static readonly string[] s_countdowns = new string[121];
 
-    private static string CountdownText(int seconds)
+    private static string CountdownFor(int seconds)
     {
         if ((uint)seconds >= (uint)s_countdowns.Length) return "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
         return s_countdowns[seconds] ??= "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
