@@ -16,9 +16,11 @@ internal sealed class MatchRig : IDisposable
     public const float FrameTime = HeadlessHost.FrameTime;
 
     private readonly FileLogSink _log;
+    private readonly LoopbackTimeServer _time;
 
-    private MatchRig(string dataDir, FileLogSink log, Scene scene, AutoplayBot bot, MatchWatch watch)
+    private MatchRig(string dataDir, FileLogSink log, LoopbackTimeServer time, Scene scene, AutoplayBot bot, MatchWatch watch)
     {
+        _time = time;
         DataDir = dataDir;
         _log = log;
         Scene = scene;
@@ -47,7 +49,8 @@ internal sealed class MatchRig : IDisposable
         Application.DataPath = dataDir;
         PreferencesStore.Current = PreferencesStore.Open(Path.Combine(dataDir, GameHost.PreferencesFileName));
         GameRandom.InitState(seed);
-        var scene = GameSceneBuilder.Build(new DesktopPlatformServices(AdsMode.Always));
+        var time = new LoopbackTimeServer();
+        var scene = GameSceneBuilder.Build(new DesktopPlatformServices(AdsMode.Always, [time.Url]));
         // As the host adds its run tools: after the scene is built, in the scene.
         scene.Activate();
         var tools = new GameObject("Run tools");
@@ -56,7 +59,7 @@ internal sealed class MatchRig : IDisposable
         var watch = tools.AddComponent<MatchWatch>();
         scene.InputBackend = bot.Input;
         scene.NotifyFocus(true);
-        return new MatchRig(dataDir, log, scene, bot, watch);
+        return new MatchRig(dataDir, log, time, scene, bot, watch);
     }
 
     public void Frame() => Scene.Frame(FrameTime);
@@ -71,6 +74,7 @@ internal sealed class MatchRig : IDisposable
     public void Dispose()
     {
         Scene.Dispose();
+        _time.Dispose();
         Log.RemoveSink(_log);
         _log.Dispose();
         try

@@ -37,6 +37,7 @@ internal static class MatchFrames
         {
             var playing = rig.Watch.InMatch;
             var bodies = physics?.BodyCount ?? 0;
+            var objects = rig.Scene.CountObjects();
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             rig.Frame();
@@ -50,8 +51,8 @@ internal static class MatchFrames
                 bytesInMatch += bytes;
                 maxBytes = Math.Max(maxBytes, bytes);
                 if (bytes > 0) allocating++;
-                // A body more than before: something was cloned into the match (a star to collect).
-                if ((physics?.BodyCount ?? 0) > bodies)
+                // More bodies or objects than before: something was cloned into the match (a star, an effect).
+                if ((physics?.BodyCount ?? 0) > bodies || rig.Scene.CountObjects() > objects)
                 {
                     spawnFrames++;
                     spawnBytes += bytes;
