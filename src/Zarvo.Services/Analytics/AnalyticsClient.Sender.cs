@@ -37,6 +37,7 @@ public sealed partial class AnalyticsClient
     {
         Task? wake = null;
         Task? retryWait = null;
+        Task? period = null;
         var backoff = _settings.InitialBackoff;
         var failedAttempts = 0;
         while (!stop.IsCancellationRequested)
@@ -72,9 +73,16 @@ public sealed partial class AnalyticsClient
 
             // A new dispatch during a retry wait still gets its hits written at once; sending waits for the retry.
             wake ??= _wake.WaitAsync(stop);
-            await (retryWait is null ? Task.WhenAny(wake) : Task.WhenAny(wake, retryWait)).ConfigureAwait(false);
+            if (period is null && _settings.DispatchPeriod > TimeSpan.Zero)
+                period = Task.Delay(_settings.DispatchPeriod, _time, stop);
+            await Task.WhenAny(wake, retryWait ?? wake, period ?? wake).ConfigureAwait(false);
             if (wake.IsCompleted)
                 wake = null;
+            if (period is { IsCompleted: true })
+            {
+                period = null;
+                HandOverOnSchedule();
+            }
         }
     }
 

@@ -122,6 +122,21 @@ public sealed partial class AnalyticsClient : IAnalyticsClient, IDisposable
         _wake.Release();
     }
 
+    // The sender's own periodic dispatch.
+    private void HandOverOnSchedule()
+    {
+        int dropped;
+        lock (_gate)
+        {
+            if (_disposed)
+                return;
+            HandOverPending();
+            dropped = TakeDropped();
+        }
+
+        ReportDropped(dropped);
+    }
+
     /// <summary>Hands over what is still queued, stops the sender and writes the outbox; unsent hits wait for the next run.</summary>
     public void Dispose()
     {

@@ -21,6 +21,13 @@ public sealed record AnalyticsClientSettings(string DataFolder)
 
     public TimeSpan MaxBackoff { get; init; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>
+    /// How often the client hands over what was logged on its own, between the game's dispatches (which come when the
+    /// window loses the focus): a player who plays for an hour without leaving the window is still reported. Zero
+    /// or less: only on dispatch.
+    /// </summary>
+    public TimeSpan DispatchPeriod { get; init; } = TimeSpan.FromMinutes(2);
+
     /// <summary>A send that has not been answered by then counts as failed.</summary>
     public TimeSpan RequestTimeout { get; init; } = TimeSpan.FromSeconds(10);
 }

@@ -52,6 +52,19 @@ public sealed class AnalyticsClientCollectorTests
             collector.Delivered.Select(h => new Dictionary<string, string>(h)));
     }
 
+    [Fact]
+    public void Hits_logged_without_a_dispatch_are_handed_over_on_the_client_s_own_period()
+    {
+        using var collector = new LoopbackCollector();
+        using var folder = new TempFolder();
+        var settings = TestClients.Settings(folder.Path, collector.Url) with { DispatchPeriod = TimeSpan.FromMilliseconds(200) };
+        using var client = new AnalyticsClient(settings, new ManualTimeProvider(TestClients.Now));
+
+        client.LogEvents("a", "b");
+
+        Eventually.True(() => collector.Delivered.Count == 2, "both hits at the collector without a dispatch");
+    }
+
     [Theory]
     [InlineData(CollectorBehaviour.Fail500)]
     [InlineData(CollectorBehaviour.Reset)]
