@@ -26,6 +26,8 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
     [NonSerialized] private PhysicsBodyLink? _ownBody;
     // Switched off while on a body shared with others: the fixture stays on the body but meets nothing.
     [NonSerialized] private bool _parked;
+    // The versions of the transforms between this collider and its body when the shape was built.
+    [NonSerialized] private int _poseStamp;
     [NonSerialized] private Fixture? _fixture;
     [NonSerialized] private bool _fixtureIsTrigger;
     [NonSerialized] private bool _shapeDirty;
@@ -262,6 +264,7 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
     private void BuildFixture(PhysicsWorld2D world, Body body)
     {
         _shapeDirty = false;
+        _poseStamp = PoseStamp();
         var frameTransform = _attached?.Transform ?? Transform;
         var shape = CreateShape(BodyFrame.Of(frameTransform), _density);
         if (shape is null) return;
@@ -277,6 +280,24 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
         _fixture = fixture;
         if (_isTrigger) world.AddTrigger(this);
         _attached?.ApplyMass();
+    }
+
+    /// <summary>
+    /// Called by its body before each step: a collider below its body's object that was moved, turned or scaled
+    /// since its shape was built gets its shape built anew where it now is.
+    /// </summary>
+    internal void CheckPoseOnBody()
+    {
+        if (_fixture is null || _attached is null || ReferenceEquals(Transform, _attached.Transform)) return;
+        if (PoseStamp() != _poseStamp) ShapeChanged();
+    }
+
+    private int PoseStamp()
+    {
+        var stamp = 0;
+        var stop = _attached?.Transform;
+        for (var t = Transform; t is not null && !ReferenceEquals(t, stop); t = t.Parent) stamp += t.Version;
+        return stamp;
     }
 
     private void Park(PhysicsWorld2D world)

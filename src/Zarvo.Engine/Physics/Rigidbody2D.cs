@@ -374,6 +374,7 @@ public sealed class Rigidbody2D : Behaviour, IPhysicsPart
 
     internal void BeforeStep(float dt)
     {
+        for (var i = 0; i < _colliders.Count; i++) _colliders[i].CheckPoseOnBody();
         var body = _link!.Body;
         _stepForce = Vector2.Zero;
         if (body.BodyType == AetherBodyType.Dynamic)

@@ -239,6 +239,29 @@ public sealed class ColliderTests : PhysicsTestBase
         Assert.InRange(ball.Transform.Position.Y, -1.7f, -1.55f);
     }
 
+    [Fact]
+    public void A_collider_below_its_body_that_is_moved_or_scaled_after_it_was_built_takes_its_shape_along()
+    {
+        var root = new GameObject("Platform");
+        var body = root.AddComponent<Rigidbody2D>();
+        body.BodyType = RigidbodyType2D.Kinematic;
+        var plank = new GameObject("Plank", root.Transform);
+        var box = plank.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(2f, 0.2f);
+        Steps(1);
+        Assert.False(Physics2D.Raycast(new Vector2(5f, 5f), new Vector2(0f, -1f), 20f, out _));
+
+        plank.Transform.LocalPosition = new Vector3(5f, 0f, 0f);
+        Steps(2);
+        Assert.True(Physics2D.Raycast(new Vector2(5f, 5f), new Vector2(0f, -1f), 20f, out var hit));
+        Assert.Equal(0.1f, hit.Point.Y, 3);
+
+        plank.Transform.LocalScale = new Vector3(1f, 5f, 1f);
+        Steps(2);
+        Assert.True(Physics2D.Raycast(new Vector2(5f, 5f), new Vector2(0f, -1f), 20f, out hit));
+        Assert.Equal(0.5f, hit.Point.Y, 3);
+    }
+
     [Theory]
     [InlineData(~0, false, 20f, "High")]
     [InlineData(1, false, 20f, "Low")]
