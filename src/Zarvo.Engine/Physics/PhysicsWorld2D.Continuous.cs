@@ -224,9 +224,7 @@ public sealed partial class PhysicsWorld2D
                 case PolygonShape polygon:
                     var vertices = polygon.Vertices;
                     var normals = polygon.Normals;
-                    var middle = Vector2.Zero;
-                    for (var v = 0; v < vertices.Count; v++) middle += vertices[v].ToNumerics();
-                    middle /= vertices.Count;
+                    var middle = Centroid(vertices);
                     var inner = float.MaxValue;
                     for (var v = 0; v < vertices.Count; v++)
                     {
@@ -324,9 +322,7 @@ public sealed partial class PhysicsWorld2D
                 case PolygonShape polygon:
                     var vertices = polygon.Vertices;
                     var normals = polygon.Normals;
-                    var middle = Vector2.Zero;
-                    for (var v = 0; v < vertices.Count; v++) middle += vertices[v].ToNumerics();
-                    middle /= vertices.Count;
+                    var middle = Centroid(vertices);
                     for (var v = 0; v < vertices.Count; v++)
                     {
                         var vertex = vertices[v].ToNumerics();
@@ -394,5 +390,13 @@ public sealed partial class PhysicsWorld2D
             var d = world - _position;
             return new Vector2(d.X * _cos + d.Y * _sin, -d.X * _sin + d.Y * _cos);
         }
+    }
+
+    // The mean of a polygon's corners: a point inside it, as the polygon is convex.
+    private static Vector2 Centroid(nkast.Aether.Physics2D.Common.Vertices vertices)
+    {
+        var middle = Vector2.Zero;
+        for (var v = 0; v < vertices.Count; v++) middle += vertices[v].ToNumerics();
+        return middle / vertices.Count;
     }
 }

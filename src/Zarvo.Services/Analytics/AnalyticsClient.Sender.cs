@@ -81,7 +81,7 @@ public sealed partial class AnalyticsClient
             if (period is { IsCompleted: true })
             {
                 period = null;
-                HandOverOnSchedule();
+                HandOver();
             }
         }
     }

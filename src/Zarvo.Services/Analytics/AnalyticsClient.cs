@@ -109,32 +109,24 @@ public sealed partial class AnalyticsClient : IAnalyticsClient, IDisposable
 
     public void Dispatch()
     {
-        int dropped;
-        lock (_gate)
-        {
-            if (_disposed)
-                return;
-            HandOverPending();
-            dropped = TakeDropped();
-        }
-
-        ReportDropped(dropped);
-        _wake.Release();
+        if (HandOver())
+            _wake.Release();
     }
 
-    // The sender's own periodic dispatch.
-    private void HandOverOnSchedule()
+    // What a dispatch does, also on the sender's own period: false once the client is disposed.
+    private bool HandOver()
     {
         int dropped;
         lock (_gate)
         {
             if (_disposed)
-                return;
+                return false;
             HandOverPending();
             dropped = TakeDropped();
         }
 
         ReportDropped(dropped);
+        return true;
     }
 
     /// <summary>Hands over what is still queued, stops the sender and writes the outbox; unsent hits wait for the next run.</summary>

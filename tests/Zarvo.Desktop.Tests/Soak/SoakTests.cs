@@ -1,14 +1,13 @@
 using System.Globalization;
-using System.Net;
 using System.Text.Json;
+using Zarvo.Desktop.Tests.Faults;
 
 namespace Zarvo.Desktop.Tests.Soak;
 
 /// <summary>
 /// A long headless run of the restless bot against an ad network that mixes every outcome, with a working time
-/// server so free gifts come up. Run it alone for the full soak:
-/// ZARVO_SOAK_MINUTES=120 dotnet test tests/Zarvo.Desktop.Tests -c Release --filter Soak A quarter of an hour of play by default; ZARVO_SOAK_MINUTES sets another length
-/// (120 for the full soak).
+/// server so free gifts come up: a quarter of an hour of play by default. ZARVO_SOAK_MINUTES sets another length;
+/// the full soak is ZARVO_SOAK_MINUTES=120 dotnet test tests/Zarvo.Desktop.Tests -c Release --filter Soak
 /// </summary>
 public sealed class SoakTests
 {
@@ -19,6 +18,8 @@ public sealed class SoakTests
 
     public const long HeapGrowthBound = 4 * 1024 * 1024;
 
+    public const double TimeSpeed = 200.0;
+
     private static int Minutes =>
         int.TryParse(Environment.GetEnvironmentVariable("ZARVO_SOAK_MINUTES"), NumberStyles.None, CultureInfo.InvariantCulture, out var m) && m > 0
             ? m
@@ -28,7 +29,11 @@ public sealed class SoakTests
     public void A_restless_player_plays_for_long_without_errors_or_growth()
     {
         using var temp = new TempFolder();
-        using var time = new TimeServer();
+        // A "date" from a clock that runs about as fast as headless play does, so the time the game fetches anew
+        // after each focus loss has moved on as its own clock has.
+        var start = DateTime.UtcNow;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var time = new LoopbackServer(_ => LoopbackServer.Reply.Date(start.AddSeconds(clock.Elapsed.TotalSeconds * TimeSpeed)));
         var frames = Minutes * 60 * 60;
 
         var run = ZarvoProcess.Run(["--headless", "--soak", "--ads", "mixed", "--seed", "11", "--frames", frames.ToString(CultureInfo.InvariantCulture),
@@ -55,56 +60,5 @@ public sealed class SoakTests
         var outcomes = root.GetProperty("videoOutcomes").EnumerateObject().Select(p => p.Name).ToHashSet();
         foreach (var outcome in new[] { "RewardedVideoWatched", "RewardedVideoClosedByUser", "RewardedVideoNoAds", "RewardedVideoTechnicalError" })
             Assert.True(outcomes.Contains(outcome), $"no {outcome} in {line}");
-    }
-
-    // Answers every request with a "date" header from a clock that runs about as fast as headless play does, so
-    // the time the game fetches anew after each focus loss has moved on as its own clock has.
-    private sealed class TimeServer : IDisposable
-    {
-        public const double Speed = 200.0;
-
-        private readonly HttpListener _listener = new();
-        private readonly DateTime _start = DateTime.UtcNow;
-        private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
-
-        public TimeServer()
-        {
-            var port = FreePort();
-            Url = $"http://127.0.0.1:{port}/";
-            _listener.Prefixes.Add(Url);
-            _listener.Start();
-            _ = Task.Run(ServeAsync);
-        }
-
-        public string Url { get; }
-
-        public void Dispose() => _listener.Close();
-
-        private static int FreePort()
-        {
-            var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            return port;
-        }
-
-        private async Task ServeAsync()
-        {
-            try
-            {
-                while (_listener.IsListening)
-                {
-                    var context = await _listener.GetContextAsync();
-                    var now = _start.AddSeconds(_clock.Elapsed.TotalSeconds * Speed);
-                    context.Response.Headers["Date"] = now.ToString("R", CultureInfo.InvariantCulture);
-                    context.Response.Close();
-                }
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                // Closed by the test.
-            }
-        }
     }
 }
