@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Zarvo.Desktop.Tests.Faults;
 
 namespace Zarvo.Desktop.Tests.Soak;
 
