@@ -19,7 +19,7 @@ internal sealed class PhysicsPair
 {
     public const int StepsBetweenTaps = 36;
 
-    private static readonly System.Numerics.Vector2[] Taps = [new(2.2f, 7.5f), new(-2.2f, 7.5f)];
+    private static readonly System.Numerics.Vector2[] _taps = [new(2.2f, 7.5f), new(-2.2f, 7.5f)];
 
     private readonly PhysicsWorld2D _engine;
     private readonly Rigidbody2D _engineBall;
@@ -130,7 +130,7 @@ internal sealed class PhysicsPair
     /// <summary>One step of the engine's world, as a fixed step of the scene runs it (without FixedUpdate).</summary>
     public void StepEngine()
     {
-        if (_engineSteps++ % StepsBetweenTaps == 0) _engineBall.Velocity = Taps[_engineSteps / StepsBetweenTaps % 2];
+        if (_engineSteps++ % StepsBetweenTaps == 0) _engineBall.Velocity = _taps[_engineSteps / StepsBetweenTaps % 2];
         Time.BeginFixedStep();
         try
         {
@@ -147,7 +147,7 @@ internal sealed class PhysicsPair
     {
         if (_bareSteps++ % StepsBetweenTaps == 0)
         {
-            var v = Taps[_bareSteps / StepsBetweenTaps % 2];
+            var v = _taps[_bareSteps / StepsBetweenTaps % 2];
             _bareBall.LinearVelocity = new AVector2(v.X, v.Y);
             _bareBall.Awake = true;
         }

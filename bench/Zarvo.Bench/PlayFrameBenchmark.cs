@@ -32,12 +32,12 @@ public class PlayFrameBenchmark
         private int _n;
 
         // Like the HUD: a text rewritten every frame from a small set of cached strings.
-        private static readonly string[] Texts = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+        private static readonly string[] _texts = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
         protected override void Update()
         {
-            _n = (_n + 1) % Texts.Length;
-            if (label is not null) label.Text = Texts[_n];
+            _n = (_n + 1) % _texts.Length;
+            if (label is not null) label.Text = _texts[_n];
         }
     }
 

@@ -8,7 +8,7 @@ namespace Zarvo.Desktop.Tests;
 /// </summary>
 public sealed class PngImage
 {
-    private static readonly byte[] s_signature = [137, 80, 78, 71, 13, 10, 26, 10];
+    private static readonly byte[] _signature = [137, 80, 78, 71, 13, 10, 26, 10];
     private readonly byte[] _pixels;
 
     private PngImage(int width, int height, int channels, byte[] pixels)
@@ -31,7 +31,7 @@ public sealed class PngImage
         var header = new byte[24];
         using var f = File.OpenRead(path);
         f.ReadExactly(header);
-        if (!header.AsSpan(0, 8).SequenceEqual(s_signature)) throw new InvalidDataException("Not a PNG file.");
+        if (!header.AsSpan(0, 8).SequenceEqual(_signature)) throw new InvalidDataException("Not a PNG file.");
         if (!header.AsSpan(12, 4).SequenceEqual("IHDR"u8)) throw new InvalidDataException("The first chunk is not IHDR.");
         return (BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(20)));
     }
@@ -39,7 +39,7 @@ public sealed class PngImage
     public static PngImage Load(string path)
     {
         var data = File.ReadAllBytes(path);
-        if (!data.AsSpan(0, 8).SequenceEqual(s_signature)) throw new InvalidDataException("Not a PNG file.");
+        if (!data.AsSpan(0, 8).SequenceEqual(_signature)) throw new InvalidDataException("Not a PNG file.");
         int width = 0, height = 0, channels = 0;
         using var compressed = new MemoryStream();
         var at = 8;

@@ -1,5 +1,3 @@
-using Zarvo.Engine;
-
 namespace Zarvo.Engine.Tests;
 
 /// <summary>Tests that touch the process-wide engine state run one at a time, each on a fresh scene.</summary>

@@ -8,7 +8,7 @@ namespace Zarvo.Desktop.Autoplay;
 /// </summary>
 internal sealed class RunEventCounter : StatisticsProvider
 {
-    private static readonly string[] OutcomeNames =
+    private static readonly string[] _outcomeNames =
     [
         nameof(StatisticsAction.RewardedVideoWatched),
         nameof(StatisticsAction.RewardedVideoClosedByUser),
@@ -16,7 +16,7 @@ internal sealed class RunEventCounter : StatisticsProvider
         nameof(StatisticsAction.RewardedVideoTechnicalError),
     ];
 
-    [NonSerialized] private readonly int[] _outcomes = new int[OutcomeNames.Length];
+    [NonSerialized] private readonly int[] _outcomes = new int[_outcomeNames.Length];
 
     public int Requested
     {
@@ -45,7 +45,7 @@ internal sealed class RunEventCounter : StatisticsProvider
         get
         {
             var map = new Dictionary<string, int>();
-            for (var i = 0; i < OutcomeNames.Length; i++) map[OutcomeNames[i]] = _outcomes[i];
+            for (var i = 0; i < _outcomeNames.Length; i++) map[_outcomeNames[i]] = _outcomes[i];
             return map;
         }
     }

@@ -18,7 +18,7 @@ internal sealed class RunSummary : Behaviour
     /// <summary>At most this many screen names are kept.</summary>
     public const int MaxScreens = 50;
 
-    private static readonly JsonSerializerOptions s_json = new()
+    private static readonly JsonSerializerOptions _json = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
@@ -80,7 +80,7 @@ internal sealed class RunSummary : Behaviour
         Restless);
 
     /// <summary>The figures as one line of JSON.</summary>
-    public string ToJsonLine() => JsonSerializer.Serialize(Figures, s_json);
+    public string ToJsonLine() => JsonSerializer.Serialize(Figures, _json);
 
     protected override void Start()
     {

@@ -10,10 +10,10 @@ namespace Zarvo.Desktop.Backend;
 /// </summary>
 internal static class LaunchClock
 {
-    private static readonly TimeSpan s_ageWhenRead = ReadAge();
-    private static readonly long s_readAt = Stopwatch.GetTimestamp();
+    private static readonly TimeSpan _ageWhenRead = ReadAge();
+    private static readonly long _readAt = Stopwatch.GetTimestamp();
 
-    public static TimeSpan SinceProcessStart => s_ageWhenRead + Stopwatch.GetElapsedTime(s_readAt);
+    public static TimeSpan SinceProcessStart => _ageWhenRead + Stopwatch.GetElapsedTime(_readAt);
 
     /// <summary>The line both hosts log once their first frame is complete; the benchmarks read it from the log.</summary>
     public static void LogFirstFrame() =>

@@ -12,7 +12,7 @@ namespace Zarvo.Desktop.Backend;
 /// </summary>
 internal sealed class RaylibInput : IInputBackend
 {
-    private static readonly (KeyboardKey Raylib, Key Engine)[] s_keys =
+    private static readonly (KeyboardKey Raylib, Key Engine)[] _keys =
     [
         (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Enter, Key.Enter),
@@ -27,7 +27,7 @@ internal sealed class RaylibInput : IInputBackend
         (KeyboardKey.Down, Key.Down),
     ];
 
-    private static readonly MouseButton[] s_buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private static readonly MouseButton[] _buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
     private readonly KeyTap _tap = new();
 
@@ -37,11 +37,11 @@ internal sealed class RaylibInput : IInputBackend
         sample.MousePresent = true;
         sample.MousePosition = GetMousePosition();
         sample.ScrollDelta = GetMouseWheelMove();
-        for (var b = 0; b < s_buttons.Length; b++)
+        for (var b = 0; b < _buttons.Length; b++)
         {
-            sample.MouseHeld[b] = IsMouseButtonDown(s_buttons[b]);
-            sample.MouseDown[b] = IsMouseButtonPressed(s_buttons[b]);
-            sample.MouseUp[b] = IsMouseButtonReleased(s_buttons[b]);
+            sample.MouseHeld[b] = IsMouseButtonDown(_buttons[b]);
+            sample.MouseDown[b] = IsMouseButtonPressed(_buttons[b]);
+            sample.MouseUp[b] = IsMouseButtonReleased(_buttons[b]);
         }
 
         var tapPressed = false;
@@ -53,7 +53,7 @@ internal sealed class RaylibInput : IInputBackend
             if (key is Key.Space or Key.Enter) tapPressed = true;
         }
         Array.Clear(sample.KeyHeld);
-        foreach (var (raylibKey, key) in s_keys)
+        foreach (var (raylibKey, key) in _keys)
         {
             if (IsKeyDown(raylibKey)) sample.KeyHeld[(int)key] = true;
             if (IsKeyReleased(raylibKey)) sample.KeyUp[(int)key] = true;
@@ -69,7 +69,7 @@ internal sealed class RaylibInput : IInputBackend
 
     private static Key Map(KeyboardKey k)
     {
-        foreach (var (raylibKey, key) in s_keys)
+        foreach (var (raylibKey, key) in _keys)
         {
             if (raylibKey == k) return key;
         }

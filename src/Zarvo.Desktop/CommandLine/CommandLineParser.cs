@@ -5,14 +5,14 @@ using Zarvo.Services.Ads;
 namespace Zarvo.Desktop.CommandLine;
 
 /// <summary>
-/// Parses the command line. Every option is one row of <see cref="s_options"/>: its name, the name of its value
+/// Parses the command line. Every option is one row of <see cref="_options"/>: its name, the name of its value
 /// (none for a flag), its help line and how it is applied. Values come as the next argument or after '='.
 /// </summary>
 internal static class CommandLineParser
 {
     private sealed record Option(string Name, string? Value, string Help, Func<CommandLineOptions, string, string?> Apply, bool Repeatable = false);
 
-    private static readonly Option[] s_options =
+    private static readonly Option[] _options =
     [
         new("--headless", null, "no window; frames are stepped with a fixed 1/60 s as fast as possible",
             (o, _) => { o.Headless = true; return null; }),
@@ -71,7 +71,7 @@ internal static class CommandLineParser
                 name = arg[..eq];
                 value = arg[(eq + 1)..];
             }
-            var option = Array.Find(s_options, o => o.Name == name);
+            var option = Array.Find(_options, o => o.Name == name);
             if (option is null)
             {
                 return Fail(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
@@ -105,7 +105,7 @@ internal static class CommandLineParser
             sb.AppendLine("Usage: Zarvo [options]");
             sb.AppendLine("With no option the game opens in a window.");
             sb.AppendLine();
-            foreach (var o in s_options)
+            foreach (var o in _options)
             {
                 var left = o.Value is null ? o.Name : $"{o.Name} {o.Value}";
                 sb.Append("  ").Append(left.PadRight(24)).AppendLine(o.Help);

@@ -9,7 +9,7 @@ namespace Zarvo.Desktop.Hosting;
 /// </summary>
 internal static class FontLocator
 {
-    private static readonly string[] s_wellKnown =
+    private static readonly string[] _wellKnown =
     [
         "DejaVuSans-Bold.ttf", "DejaVuSans.ttf",
         "LiberationSans-Bold.ttf", "LiberationSans-Regular.ttf",
@@ -51,7 +51,7 @@ internal static class FontLocator
                 Log.Warning($"Could not look for fonts in {folder}: {ex.Message}");
             }
         }
-        foreach (var name in s_wellKnown)
+        foreach (var name in _wellKnown)
         {
             if (byName.TryGetValue(name, out var path)) return path;
         }

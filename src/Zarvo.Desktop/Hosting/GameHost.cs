@@ -20,7 +20,7 @@ internal sealed class GameHost
     private readonly Func<Scene> _buildScene;
     private LogErrorCounter? _errorCounter;
     private int _seed;
-    private static volatile string? s_stopSignal;
+    private static volatile string? _stopSignal;
 
     /// <param name="buildScene">Builds the scene once the window (and so the screen size) exists.</param>
     public GameHost(CommandLineOptions options, Func<Scene> buildScene)
@@ -76,7 +76,7 @@ internal sealed class GameHost
             try
             {
                 var code = _options.Headless ? RunHeadless() : RunWindow();
-                if (s_stopSignal is { } signal) Log.Info($"Stopped by {signal}; the game quit as from its window");
+                if (_stopSignal is { } signal) Log.Info($"Stopped by {signal}; the game quit as from its window");
                 return code;
             }
             catch (Exception ex)
@@ -177,7 +177,7 @@ internal sealed class GameHost
     {
         // Runs on another thread: only ask the loop to end; it quits between frames.
         context.Cancel = true;
-        s_stopSignal = context.Signal.ToString();
+        _stopSignal = context.Signal.ToString();
         Application.Quit();
     }
 

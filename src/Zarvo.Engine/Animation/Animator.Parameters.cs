@@ -4,8 +4,8 @@ namespace Zarvo.Engine;
 // slip in authoring shows up in the log without stopping the game.
 public sealed partial class Animator
 {
-    private static readonly Dictionary<int, string> s_names = [];
-    private static readonly object s_namesGate = new();
+    private static readonly Dictionary<int, string> _names = [];
+    private static readonly object _namesGate = new();
 
     [NonSerialized] private float[] _floats = [];
     [NonSerialized] private int[] _ints = [];
@@ -20,7 +20,7 @@ public sealed partial class Animator
         ArgumentNullException.ThrowIfNull(name);
         var id = Hash(name);
         // Remembered so that a warning about an id can say which name it came from.
-        lock (s_namesGate) s_names.TryAdd(id, name);
+        lock (_namesGate) _names.TryAdd(id, name);
         return id;
     }
 
@@ -124,7 +124,7 @@ public sealed partial class Animator
     {
         if (name is null)
         {
-            lock (s_namesGate) s_names.TryGetValue(id, out name);
+            lock (_namesGate) _names.TryGetValue(id, out name);
         }
         return name is null ? $"with id {id}" : $"'{name}'";
     }

@@ -34,7 +34,7 @@ internal sealed class CallbackList
         _pending.Remove(b);
     }
 
-    /// <summary>Starts a pass; iterate indices below <see cref="PassLength"/> and skip nulls.</summary>
+    /// <summary>Starts a pass and returns its length; iterate indices below it and skip nulls.</summary>
     public int BeginPass()
     {
         _passDepth++;

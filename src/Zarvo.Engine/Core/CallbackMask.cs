@@ -35,8 +35,8 @@ internal enum CallbackMask
 
 internal static class CallbackMaskExtensions
 {
-    private static readonly ConcurrentDictionary<Type, CallbackMask> s_masks = new();
-    private static readonly (CallbackMask Bit, string Name)[] s_bits =
+    private static readonly ConcurrentDictionary<Type, CallbackMask> _masks = new();
+    private static readonly (CallbackMask Bit, string Name)[] _bits =
         Enum.GetValues<CallbackMask>()
             .Where(b => b != CallbackMask.None && b != CallbackMask.Listed && (b & (b - 1)) == 0)
             .Select(b => (b, b.ToString()))
@@ -45,14 +45,14 @@ internal static class CallbackMaskExtensions
     extension(CallbackMask)
     {
         /// <summary>The call-backs that <paramref name="type"/> overrides.</summary>
-        public static CallbackMask For(Type type) => s_masks.GetOrAdd(type, Compute);
+        public static CallbackMask For(Type type) => _masks.GetOrAdd(type, Compute);
     }
 
     private static CallbackMask Compute(Type type)
     {
         var mask = CallbackMask.None;
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var (bit, name) in s_bits)
+        foreach (var (bit, name) in _bits)
         {
             for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
             {

@@ -36,10 +36,10 @@ public abstract class Component : EngineObject
     internal void Attach(GameObject owner)
     {
         _gameObject = owner;
-        Serial = Interlocked.Increment(ref s_nextSerial);
+        Serial = Interlocked.Increment(ref _nextSerial);
     }
 
-    private static long s_nextSerial;
+    private static long _nextSerial;
 
     internal override void DestroyNow()
     {

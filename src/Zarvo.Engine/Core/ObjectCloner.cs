@@ -19,7 +19,7 @@ namespace Zarvo.Engine;
 /// </summary>
 internal static class ObjectCloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> _fields = new();
 
     public static T Instantiate<T>(T original, Transform? parent) where T : EngineObject
     {
@@ -79,7 +79,7 @@ internal static class ObjectCloner
     }
 
     // Instance fields declared below the engine's own base classes, in declaration order.
-    internal static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
+    internal static FieldInfo[] FieldsOf(Type type) => _fields.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
         for (var cur = t; cur is not null && cur != typeof(Behaviour) && cur != typeof(Component) && cur != typeof(object); cur = cur.BaseType)

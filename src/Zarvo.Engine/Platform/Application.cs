@@ -27,10 +27,10 @@ public static class Application
 
     public static bool IsPaused { get; private set; }
 
-    private static volatile bool s_quitRequested;
+    private static volatile bool _quitRequested;
 
     /// <summary>The frame loop ends after the current frame; may be set from any thread (a stop signal).</summary>
-    public static bool QuitRequested => s_quitRequested;
+    public static bool QuitRequested => _quitRequested;
 
     /// <summary>The host's way to open URLs; without one, opening is logged and refused.</summary>
     public static IUrlOpener? UrlOpener { get; set; }
@@ -81,7 +81,7 @@ public static class Application
         return true;
     }
 
-    public static void Quit() => s_quitRequested = true;
+    public static void Quit() => _quitRequested = true;
 
     internal static void SetFocus(bool focused) => IsFocused = focused;
 
@@ -92,7 +92,7 @@ public static class Application
     {
         IsFocused = true;
         IsPaused = false;
-        s_quitRequested = false;
+        _quitRequested = false;
         IsEditor = false;
     }
 }

@@ -34,7 +34,7 @@ public sealed class RichText
 
     private readonly record struct Style(float SizeFactor, float AbsoluteSize, Color? Color, bool Bold);
 
-    private static readonly (string Name, Color Color)[] s_names =
+    private static readonly (string Name, Color Color)[] _names =
     [
         ("white", Color.White),
         ("black", Color.Black),
@@ -158,7 +158,7 @@ public sealed class RichText
 
     private static bool TryNamedColor(ReadOnlySpan<char> name, out Color color)
     {
-        foreach (var (n, c) in s_names)
+        foreach (var (n, c) in _names)
         {
             if (name.Equals(n, StringComparison.OrdinalIgnoreCase))
             {

@@ -14,7 +14,9 @@ public sealed class AnalyticsStatisticsProvider : StatisticsProvider
     /// <summary>A template object carrying the analytics client, authored with the service's settings.</summary>
     public GameObject? analyticsClientTemplate;
 
+#pragma warning disable IDE1006 // named as the authored scene names it
     [NonSerialized] private IAnalyticsClient? analyticsClient;
+#pragma warning restore IDE1006
 
     /// <summary>The live client cloned from the template; null when it could not be made or is destroyed.</summary>
     internal IAnalyticsClient? Client => analyticsClient is EngineObject owner && !owner.IsAlive() ? null : analyticsClient;

@@ -13,7 +13,9 @@ public sealed class StatisticsManager : SingletonBehaviour<StatisticsManager>
     private bool _sendStatisticsFromEditor;
     private List<StatisticsProvider> _providers = [];
 
+#pragma warning disable IDE1006 // named as the authored scene names it
     [NonSerialized] private bool isOutputEnabled;
+#pragma warning restore IDE1006
 
     /// <summary>Whether statistics are sent also inside the authoring editor; authored, off by default.</summary>
     internal bool SendStatisticsFromEditor

@@ -16,10 +16,10 @@ internal static class BallIconPainter
     private const float Radius = Size / 2f - 1.5f;
 
     // Rotated-grid sample positions inside a pixel: four samples that still see near-horizontal and near-vertical edges.
-    private static readonly Vector2[] SampleOffsets = [new(0.125f, 0.625f), new(0.375f, 0.125f), new(0.625f, 0.875f), new(0.875f, 0.375f)];
+    private static readonly Vector2[] _sampleOffsets = [new(0.125f, 0.625f), new(0.375f, 0.125f), new(0.625f, 0.875f), new(0.875f, 0.375f)];
 
-    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.5f, 0.65f, 0.75f));
-    private static readonly Vector3 HalfVector = Vector3.Normalize(LightDirection + Vector3.UnitZ);
+    private static readonly Vector3 _lightDirection = Vector3.Normalize(new Vector3(-0.5f, 0.65f, 0.75f));
+    private static readonly Vector3 _halfVector = Vector3.Normalize(_lightDirection + Vector3.UnitZ);
 
     /// <param name="name">The texture's name.</param>
     /// <param name="surface">The colour at a point of the unit sphere, in the ball's frame.</param>
@@ -41,7 +41,7 @@ internal static class BallIconPainter
             {
                 float r = 0, g = 0, b = 0;
                 var inside = 0;
-                foreach (var offset in SampleOffsets)
+                foreach (var offset in _sampleOffsets)
                 {
                     var u = (px + offset.X - centre) / Radius;
                     var v = (centre - (py + offset.Y)) / Radius;
@@ -61,7 +61,7 @@ internal static class BallIconPainter
                 row[i] = ToByte(r / inside);
                 row[i + 1] = ToByte(g / inside);
                 row[i + 2] = ToByte(b / inside);
-                row[i + 3] = ToByte(inside / (float)SampleOffsets.Length);
+                row[i + 3] = ToByte(inside / (float)_sampleOffsets.Length);
             }
         });
         texture.Name = name;
@@ -70,7 +70,7 @@ internal static class BallIconPainter
 
     private static Color Shade(Vector3 n, Color albedo, float specular, float shininess, float metallic)
     {
-        var diffuse = MathF.Max(Vector3.Dot(n, LightDirection), 0f);
+        var diffuse = MathF.Max(Vector3.Dot(n, _lightDirection), 0f);
         // Darker towards the floor, as if the ball sat on something.
         var occlusion = 0.82f + 0.18f * (n.Y * 0.5f + 0.5f);
         var light = (0.3f + 0.8f * diffuse) * occlusion;
@@ -83,7 +83,7 @@ internal static class BallIconPainter
             light += (sky * (0.6f + 0.4f * diffuse) - light) * metallic;
         }
 
-        var highlight = specular * MathF.Pow(MathF.Max(Vector3.Dot(n, HalfVector), 0f), shininess);
+        var highlight = specular * MathF.Pow(MathF.Max(Vector3.Dot(n, _halfVector), 0f), shininess);
         var edge = MathF.Pow(1f - n.Z, 3f) * 0.14f;
         var tint = metallic > 0f ? Mix(Color.White, albedo, 0.5f * metallic) : Color.White;
         return new Color(

@@ -10,11 +10,11 @@ namespace Zarvo.Game.Authoring;
 /// </summary>
 internal static class BallIcons
 {
-    private static readonly Vector3[] Dots = SpreadPoints(22, 0.4f);
-    private static readonly Vector3[] Flakes = SpreadPoints(9, 1.1f);
-    private static readonly Color[] BeachWedges = [Hex("#E8352E"), Hex("#FFFFFF"), Hex("#2D6FE0"), Hex("#FFD02E"), Hex("#FFFFFF"), Hex("#2DBE5A")];
-    private static readonly Color[] RainbowBands = [Hex("#7B4FE0"), Hex("#2F8BE8"), Hex("#3CC24A"), Hex("#FFD92E"), Hex("#FF8A1E"), Hex("#E8302E")];
-    private static readonly Vector3[] BigStars = [Vector3.Normalize(new Vector3(0.35f, 0.45f, 0.82f)), Vector3.Normalize(new Vector3(-0.55f, -0.3f, 0.78f)), Vector3.Normalize(new Vector3(0.1f, -0.7f, -0.7f))];
+    private static readonly Vector3[] _dots = SpreadPoints(22, 0.4f);
+    private static readonly Vector3[] _flakes = SpreadPoints(9, 1.1f);
+    private static readonly Color[] _beachWedges = [Hex("#E8352E"), Hex("#FFFFFF"), Hex("#2D6FE0"), Hex("#FFD02E"), Hex("#FFFFFF"), Hex("#2DBE5A")];
+    private static readonly Color[] _rainbowBands = [Hex("#7B4FE0"), Hex("#2F8BE8"), Hex("#3CC24A"), Hex("#FFD92E"), Hex("#FF8A1E"), Hex("#E8302E")];
+    private static readonly Vector3[] _bigStars = [Vector3.Normalize(new Vector3(0.35f, 0.45f, 0.82f)), Vector3.Normalize(new Vector3(-0.55f, -0.3f, 0.78f)), Vector3.Normalize(new Vector3(0.1f, -0.7f, -0.7f))];
 
     public static Sprite Create(string name, Func<Vector3, Color> surface, float tiltX = 18f, float tiltY = -24f,
         float specular = 0.35f, float shininess = 36f, float metallic = 0f)
@@ -50,7 +50,7 @@ internal static class BallIcons
     public static Sprite Lime() => Create("Lime", p =>
     {
         var nearest = -1f;
-        foreach (var d in Dots) nearest = MathF.Max(nearest, Vector3.Dot(p, d));
+        foreach (var d in _dots) nearest = MathF.Max(nearest, Vector3.Dot(p, d));
         var angle = MathF.Acos(Math.Clamp(nearest, -1f, 1f));
         var dot = 1f - Smooth(0.2f, 0.23f, angle);
         var ring = Line(angle - 0.245f, 0.018f) * 0.6f;
@@ -61,7 +61,7 @@ internal static class BallIcons
     /// <summary>A beach ball: six coloured wedges meeting at white caps.</summary>
     public static Sprite Beach() => Create("Beach", p =>
     {
-        var wedges = BeachWedges;
+        var wedges = _beachWedges;
         var t = (Longitude(p) / (2f * MathF.PI) + 0.5f) * wedges.Length;
         var index = (int)MathF.Floor(t) % wedges.Length;
         var next = (index + 1) % wedges.Length;
@@ -111,7 +111,7 @@ internal static class BallIcons
         var sky = Mix(Hex("#070B2E"), Hex("#3B1670"), Smooth(0.35f, 0.75f, cloud));
         sky = Mix(sky, Hex("#C04FB0"), 0.55f * Smooth(0.62f, 0.85f, Clouds(p * 3.3f + new Vector3(7f, 2f, 5f))));
         sky = Mix(sky, Hex("#FFFFFF"), Specks(p * 9f, 0.55f, 0.22f));
-        foreach (var centre in BigStars)
+        foreach (var centre in _bigStars)
         {
             if (Vector3.Dot(p, centre) < 0.6f) continue;
             var d = StarDistance(Around(p, centre), 0.17f, 0.42f);
@@ -146,7 +146,7 @@ internal static class BallIcons
     {
         var ice = Mix(Hex("#6FC3EC"), Hex("#D6F3FF"), Smooth(0.3f, 0.8f, Clouds(p * 3.5f)));
         var flake = 0f;
-        foreach (var centre in Flakes)
+        foreach (var centre in _flakes)
         {
             if (Vector3.Dot(p, centre) < 0.8f) continue;
             var q = Around(p, centre);
@@ -185,7 +185,7 @@ internal static class BallIcons
     /// <summary>Rainbow bands round a tilted axis.</summary>
     public static Sprite Rainbow() => Create("Rainbow", p =>
     {
-        var bands = RainbowBands;
+        var bands = _rainbowBands;
         var axis = Vector3.Normalize(new Vector3(0.4f, 1f, 0.2f));
         var t = (Vector3.Dot(p, axis) * 0.5f + 0.5f) * bands.Length;
         var index = Math.Clamp((int)MathF.Floor(t), 0, bands.Length - 1);

@@ -17,10 +17,10 @@ public static class CollectionNodes
     public static readonly Vector2 Size = new(174f, 212f);
 
     private const float Inset = 7f;
-    private static readonly Vector2 IconSize = new(118f, 118f);
-    private static readonly Vector2 IconPosition = new(0f, -16f);
-    private static readonly Vector2 PillSize = new(122f, 40f);
-    private static readonly Vector2 PillPosition = new(0f, 16f);
+    private static readonly Vector2 _iconSize = new(118f, 118f);
+    private static readonly Vector2 _iconPosition = new(0f, -16f);
+    private static readonly Vector2 _pillSize = new(122f, 40f);
+    private static readonly Vector2 _pillPosition = new(0f, 16f);
 
     public static CommonBallNode Common()
     {
@@ -36,8 +36,8 @@ public static class CollectionNodes
     {
         var (node, parts) = Node<VideoBallNode>("VideoBallNode");
         // A shade over the ball that opens as videos are watched.
-        var shadeRt = Rect("Progress", parts.Locked, Top, IconPosition, IconSize);
-        var shade = Image(shadeRt, UiArt.Disc((int)IconSize.X), UiPalette.NightDeep.WithAlpha(0.62f));
+        var shadeRt = Rect("Progress", parts.Locked, Top, _iconPosition, _iconSize);
+        var shade = Image(shadeRt, UiArt.Disc((int)_iconSize.X), UiPalette.NightDeep.WithAlpha(0.62f));
         shade.Type = ImageType.Filled;
         shade.FillMethod = FillMethod.Radial360;
         shade.FillOrigin = FillOrigin.Top;
@@ -52,9 +52,9 @@ public static class CollectionNodes
     public static FortuneBallNode Fortune()
     {
         var (node, parts) = Node<FortuneBallNode>("FortuneBallNode");
-        var veilRt = Rect("Veil", parts.Locked, Top, IconPosition, IconSize);
-        Image(veilRt, UiArt.Disc((int)IconSize.X), UiPalette.NightDeep.WithAlpha(0.55f));
-        ShadowedText("Mark", veilRt.Transform, Middle, new Vector2(0f, 2f), IconSize, "?", 70f, UiPalette.Gold);
+        var veilRt = Rect("Veil", parts.Locked, Top, _iconPosition, _iconSize);
+        Image(veilRt, UiArt.Disc((int)_iconSize.X), UiPalette.NightDeep.WithAlpha(0.55f));
+        ShadowedText("Mark", veilRt.Transform, Middle, new Vector2(0f, 2f), _iconSize, "?", 70f, UiPalette.Gold);
         Pill("Pill", parts.Locked, UiPalette.Teal);
         var label = PriceRow(parts.Locked, UiArt.GiftIcon(30), UiPalette.Text, UiPalette.Text);
         label.Text = "SPIN";
@@ -77,15 +77,15 @@ public static class CollectionNodes
         button.TargetGraphic = background;
         button.PressedColor = new Color(0.8f, 0.8f, 0.8f);
 
-        var glowRt = Rect("Glow", card.Transform, Top, IconPosition + new Vector2(0f, 22f), new Vector2(164f, 164f));
+        var glowRt = Rect("Glow", card.Transform, Top, _iconPosition + new Vector2(0f, 22f), new Vector2(164f, 164f));
         Image(glowRt, UiArt.Glow(164), UiPalette.PanelEdge.WithAlpha(0.9f));
-        var iconRt = Rect("Icon", card.Transform, Top, IconPosition, IconSize);
+        var iconRt = Rect("Icon", card.Transform, Top, _iconPosition, _iconSize);
         var icon = Image(iconRt, null, Color.White);
         icon.PreserveAspect = true;
 
         var locked = Stretch("Locked", card.Transform);
         var unlocked = Stretch("Unlocked", card.Transform);
-        var owned = Rect("Owned", unlocked.Transform, Bottom, PillPosition, PillSize);
+        var owned = Rect("Owned", unlocked.Transform, Bottom, _pillPosition, _pillSize);
         Text(owned, "OWNED", 22f, UiPalette.TextMuted);
 
         var selected = Stretch("Selected", card.Transform);
@@ -107,7 +107,7 @@ public static class CollectionNodes
 
     private static GameObject Pill(string name, Transform parent, Color color)
     {
-        var rt = Rect(name, parent, Bottom, PillPosition, PillSize);
+        var rt = Rect(name, parent, Bottom, _pillPosition, _pillSize);
         Image(rt, UiArt.SlicedPanel(20), color);
         return rt.GameObject;
     }
@@ -115,7 +115,7 @@ public static class CollectionNodes
     // An icon and a number side by side in the pill; the label is returned.
     private static Label PriceRow(Transform parent, Sprite icon, Color iconColor, Color textColor)
     {
-        var row = Rect("Price", parent, Bottom, PillPosition, PillSize);
+        var row = Rect("Price", parent, Bottom, _pillPosition, _pillSize);
         var iconRt = Rect("Star", row.Transform, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(28f, 28f));
         Image(iconRt, icon, iconColor);
         var textRt = Stretch("Amount", row.Transform);

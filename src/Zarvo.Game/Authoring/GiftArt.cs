@@ -8,7 +8,7 @@ namespace Zarvo.Game.Authoring;
 public static class GiftArt
 {
     private const int Oversample = 2;
-    private static readonly Dictionary<int, Sprite> Made = [];
+    private static readonly Dictionary<int, Sprite> _made = [];
 
     /// <summary>
     /// The wheel, <paramref name="size"/> canvas units across, in the colours of <see cref="GiftWheelLayout.Sectors"/>;
@@ -16,11 +16,11 @@ public static class GiftArt
     /// </summary>
     public static Sprite Wheel(int size)
     {
-        lock (Made)
+        lock (_made)
         {
-            if (Made.TryGetValue(size, out var made)) return made;
+            if (_made.TryGetValue(size, out var made)) return made;
             var sprite = PaintWheel(size);
-            Made[size] = sprite;
+            _made[size] = sprite;
             return sprite;
         }
     }

@@ -3,7 +3,6 @@ using Zarvo.Engine;
 using Zarvo.Game.Content;
 using Zarvo.Game.Gift;
 using Zarvo.Game.Platform;
-using Zarvo.Game.UI;
 using static Zarvo.Game.Authoring.UiElements;
 
 namespace Zarvo.Game.Authoring;

@@ -12,7 +12,7 @@ namespace Zarvo.Game.Authoring;
 public static class UiArt
 {
     private const int Oversample = 2;
-    private static readonly Dictionary<string, Sprite> Made = [];
+    private static readonly Dictionary<string, Sprite> _made = [];
 
     /// <summary>A rounded panel, lighter at the top with a darker lip along the bottom edge.</summary>
     public static Sprite Button(int width, int height, int radius) => Cached($"button:{width}x{height}:{radius}", () =>
@@ -260,14 +260,14 @@ public static class UiArt
 
     private static Sprite Cached(string key, Func<Sprite> make)
     {
-        lock (Made)
+        lock (_made)
         {
-            if (!Made.TryGetValue(key, out var sprite))
+            if (!_made.TryGetValue(key, out var sprite))
             {
                 sprite = make();
                 sprite.Name = key;
                 sprite.Texture.Name = key;
-                Made[key] = sprite;
+                _made[key] = sprite;
             }
             return sprite;
         }

@@ -1,5 +1,3 @@
-using Zarvo.Engine;
-
 namespace Zarvo.Game.Content;
 
 /// <summary>A node for a ball that only the fortune wheel gives: a locked one explains where to win it.</summary>

@@ -49,7 +49,7 @@ public sealed class NetRenderer : Behaviour
     public MeshRenderer? meshRenderer;
 
     // Shared by every net: each one fills it and uploads it within a single call.
-    private static readonly Vector4[] s_positionsScratch = new Vector4[NodeCount];
+    private static readonly Vector4[] _positionsScratch = new Vector4[NodeCount];
 
     [NonSerialized] private Material? _material;
     [NonSerialized] private Mesh? _mesh;
@@ -74,8 +74,8 @@ public sealed class NetRenderer : Behaviour
     protected override void OnWillRenderObject()
     {
         if (_material is null) return;
-        WriteNodePositions(Transform.WorldToLocalMatrix(), s_positionsScratch);
-        _material.SetVectorArray(PositionsPropertyName, s_positionsScratch);
+        WriteNodePositions(Transform.WorldToLocalMatrix(), _positionsScratch);
+        _material.SetVectorArray(PositionsPropertyName, _positionsScratch);
     }
 
     /// <summary>Writes the 24 node positions in the net's local space, as (x, y, z, 0), into <paramref name="dst"/>.</summary>

@@ -22,7 +22,9 @@ public sealed class ScoreCountEffect : Behaviour
     /// <summary>World units along the depth axis.</summary>
     public float zOffset = -2f;
 
+#pragma warning disable IDE1006 // animator ids are named Hash_ + their parameter, across the game
     [NonSerialized] private int Hash_Score;
+#pragma warning restore IDE1006
     // Shots score a handful of different amounts; each text is made once.
     [NonSerialized] private readonly Dictionary<int, string> _texts = [];
 

@@ -9,12 +9,12 @@ namespace Zarvo.Game.Effects;
 /// </summary>
 public sealed class ShadowCaster : Behaviour
 {
-    private static readonly List<ShadowCaster> s_items = [];
+    private static readonly List<ShadowCaster> _items = [];
 
     /// <summary>The active casters, in the order they were activated.</summary>
-    public static IReadOnlyList<ShadowCaster> Items => s_items;
+    public static IReadOnlyList<ShadowCaster> Items => _items;
 
-    protected override void OnEnable() => s_items.Add(this);
+    protected override void OnEnable() => _items.Add(this);
 
-    protected override void OnDisable() => s_items.Remove(this);
+    protected override void OnDisable() => _items.Remove(this);
 }

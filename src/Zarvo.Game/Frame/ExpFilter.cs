@@ -11,7 +11,9 @@ public sealed class ExpFilter
     private float _desired;
     private float _prevDesired;
     private float _delta;
+#pragma warning disable IDE1006 // the filter's time constant is T in its formula
     private float _T;
+#pragma warning restore IDE1006
     private float _invT;
     private readonly float _integrationStep;
 

@@ -18,9 +18,11 @@ public sealed class FreeGiftWidget : Behaviour
     public Button? button;
 
     [NonSerialized] private State _state;
+#pragma warning disable IDE1006 // animator ids are named Hash_ + their parameter, across the game
     [NonSerialized] private int Hash_hidden;
     [NonSerialized] private int Hash_active;
     [NonSerialized] private int Hash_inactive;
+#pragma warning restore IDE1006
     [NonSerialized] private string? _labelSource;
 
     public enum State

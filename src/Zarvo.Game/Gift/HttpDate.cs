@@ -7,9 +7,9 @@ namespace Zarvo.Game.Gift;
 /// </summary>
 public static class HttpDate
 {
-    private static readonly string[] ShortDays = ["Mon", "Tue", "Wed", "Thu", "Fri", "Sat", "Sun"];
-    private static readonly string[] LongDays = ["Monday", "Tuesday", "Wednesday", "Thursday", "Friday", "Saturday", "Sunday"];
-    private static readonly string[] Months = ["Jan", "Feb", "Mar", "Apr", "May", "Jun", "Jul", "Aug", "Sep", "Oct", "Nov", "Dec"];
+    private static readonly string[] _shortDays = ["Mon", "Tue", "Wed", "Thu", "Fri", "Sat", "Sun"];
+    private static readonly string[] _longDays = ["Monday", "Tuesday", "Wednesday", "Thursday", "Friday", "Saturday", "Sunday"];
+    private static readonly string[] _months = ["Jan", "Feb", "Mar", "Apr", "May", "Jun", "Jul", "Aug", "Sep", "Oct", "Nov", "Dec"];
 
     /// <summary>
     /// Parses <paramref name="text"/>; a two-digit year becomes the year with those last two digits that lies
@@ -25,8 +25,8 @@ public static class HttpDate
         {
             var day = s[..comma];
             var rest = s[(comma + 1)..].TrimStart();
-            if (IsName(day, ShortDays)) return TryImfFixdate(rest, out value);
-            if (IsName(day, LongDays)) return TryRfc850(rest, reference, out value);
+            if (IsName(day, _shortDays)) return TryImfFixdate(rest, out value);
+            if (IsName(day, _longDays)) return TryRfc850(rest, reference, out value);
             return false;
         }
         return TryAsctime(s, out value);
@@ -58,7 +58,7 @@ public static class HttpDate
     {
         value = default;
         if (s.Length != 24 || s[3] != ' ' || s[7] != ' ' || s[10] != ' ' || s[19] != ' ') return false;
-        if (!IsName(s[..3], ShortDays)) return false;
+        if (!IsName(s[..3], _shortDays)) return false;
         var dayText = s[8] == ' ' ? s[9..10] : s[8..10];
         return Month(s[4..7], out var month) && Digits(dayText, out var day) && TryTime(s[11..19], out var time)
             && Digits(s[20..24], out var year) && Build(year, month, day, time, out value);
@@ -106,9 +106,9 @@ public static class HttpDate
 
     private static bool Month(ReadOnlySpan<char> s, out int month)
     {
-        for (var i = 0; i < Months.Length; i++)
+        for (var i = 0; i < _months.Length; i++)
         {
-            if (s.Equals(Months[i], StringComparison.OrdinalIgnoreCase))
+            if (s.Equals(_months[i], StringComparison.OrdinalIgnoreCase))
             {
                 month = i + 1;
                 return true;

@@ -12,7 +12,9 @@ public sealed class GameplayHintWidget : Behaviour
     public Animator? animator;
     public float timeToShow = 3.0f;
 
+#pragma warning disable IDE1006 // animator ids are named Hash_ + their parameter, across the game
     [NonSerialized] private int Hash_IsVisible = -1;
+#pragma warning restore IDE1006
     [NonSerialized] private bool _isVisible;
     [NonSerialized] private float _timer;
 

@@ -23,7 +23,7 @@ public sealed class KeyboardNavigation : Behaviour
     /// <summary>Pressed by Escape; nothing when not set.</summary>
     public Button? backButton;
 
-    private static readonly List<KeyboardNavigation> WithKeys = [];
+    private static readonly List<KeyboardNavigation> _withKeys = [];
     private static bool _keyboardInUse;
 
     [NonSerialized] private int _focused = -1;
@@ -40,12 +40,12 @@ public sealed class KeyboardNavigation : Behaviour
     }
 
     /// <summary>Whether this navigator has the keys.</summary>
-    public bool HasKeys => WithKeys.Count > 0 && ReferenceEquals(WithKeys[^1], this);
+    public bool HasKeys => _withKeys.Count > 0 && ReferenceEquals(_withKeys[^1], this);
 
     protected override void OnEnable()
     {
-        WithKeys.Remove(this);
-        WithKeys.Add(this);
+        _withKeys.Remove(this);
+        _withKeys.Add(this);
         _enabledFrame = Time.FrameCount;
         // The buttons may come up later in the same activation; the focus is settled in the first update.
         _focused = -1;
@@ -54,7 +54,7 @@ public sealed class KeyboardNavigation : Behaviour
 
     protected override void OnDisable()
     {
-        WithKeys.Remove(this);
+        _withKeys.Remove(this);
         _focused = -1;
         ShowMarks();
     }

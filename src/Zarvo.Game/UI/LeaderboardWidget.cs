@@ -11,8 +11,10 @@ public sealed class LeaderboardWidget : Behaviour
     public Animator? animator;
     public Button? button;
 
+#pragma warning disable IDE1006 // animator ids are named Hash_ + their parameter, across the game
     [NonSerialized] private int Hash_active;
     [NonSerialized] private int Hash_inactive;
+#pragma warning restore IDE1006
     [NonSerialized] private bool _isLoggedIn;
 
     public bool IsLoggedIn => _isLoggedIn;

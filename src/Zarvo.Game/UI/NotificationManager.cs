@@ -28,8 +28,10 @@ public sealed class NotificationManager : SingletonBehaviour<NotificationManager
 
     [NonSerialized] private readonly List<Entry> _entries = [];
     [NonSerialized] private float _time;
+#pragma warning disable IDE1006 // animator ids are named Hash_ + their parameter, across the game
     [NonSerialized] private int Hash_Show;
     [NonSerialized] private int Hash_Hide;
+#pragma warning restore IDE1006
 
     /// <summary>Queues a text for the banner; dropped when no banner is active.</summary>
     public static void ShowMessage(string message, int priority, Action? onShow)

@@ -17,7 +17,7 @@ public sealed class ScoreWidget : Behaviour
     public static readonly int Score8_Hash = Animator.StringToHash("score8");
 
     // "+" and the number, made once per number so a score allocates nothing after the first time.
-    private static readonly Dictionary<int, string> ShotTexts = [];
+    private static readonly Dictionary<int, string> _shotTexts = [];
 
     protected override void OnEnable() => ScoreCounter.OnScore += OnScore;
 
@@ -45,10 +45,10 @@ public sealed class ScoreWidget : Behaviour
 
     private static string ShotText(int score)
     {
-        if (!ShotTexts.TryGetValue(score, out var text))
+        if (!_shotTexts.TryGetValue(score, out var text))
         {
             text = "+" + FastIntToString.Convert(score);
-            ShotTexts[score] = text;
+            _shotTexts[score] = text;
         }
         return text;
     }

@@ -11,10 +11,10 @@ namespace Zarvo.Game.UI;
 /// </summary>
 internal static class ScreenByName
 {
-    private static readonly MethodInfo SelectScreen =
+    private static readonly MethodInfo _selectScreen =
         typeof(ScreenManager).GetMethod(nameof(ScreenManager.SelectScreen), BindingFlags.Public | BindingFlags.Static)!;
 
-    private static readonly Dictionary<string, Type?> Found = [];
+    private static readonly Dictionary<string, Type?> _found = [];
 
     public static void Select(string className)
     {
@@ -25,12 +25,12 @@ internal static class ScreenByName
             Log.Error("Screen with type '" + className + "' not found");
             return;
         }
-        SelectScreen.MakeGenericMethod(type).Invoke(null, null);
+        _selectScreen.MakeGenericMethod(type).Invoke(null, null);
     }
 
     private static Type? Find(string className)
     {
-        if (Found.TryGetValue(className, out var known)) return known;
+        if (_found.TryGetValue(className, out var known)) return known;
         Type? type = null;
         foreach (var candidate in typeof(ScreenBehaviour).Assembly.GetTypes())
         {
@@ -40,7 +40,7 @@ internal static class ScreenByName
                 break;
             }
         }
-        Found[className] = type;
+        _found[className] = type;
         return type;
     }
 }

@@ -75,12 +75,12 @@ public sealed class LocalAdScreen : Behaviour
     }
 
     // Made once per number of seconds, so a playing video makes no garbage.
-    private static readonly string[] s_countdowns = new string[121];
+    private static readonly string[] _countdowns = new string[121];
 
     private static string CountdownFor(int seconds)
     {
-        if ((uint)seconds >= (uint)s_countdowns.Length) return "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
-        return s_countdowns[seconds] ??= "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
+        if ((uint)seconds >= (uint)_countdowns.Length) return "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
+        return _countdowns[seconds] ??= "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
     }
 
     private void Build()

@@ -8,7 +8,7 @@ namespace Zarvo.Services.Analytics;
 public sealed partial class AnalyticsClient
 {
     // Long enough for a file write in progress to finish; sends and waits stop as soon as _stop is cancelled.
-    private static readonly TimeSpan SenderStopTimeout = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan _senderStopTimeout = TimeSpan.FromSeconds(2);
 
     private readonly CancellationTokenSource _stop = new();
     // Released by the caller whenever there is something new to write or send. Never disposed: it holds

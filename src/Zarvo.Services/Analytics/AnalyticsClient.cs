@@ -144,7 +144,7 @@ public sealed partial class AnalyticsClient : IAnalyticsClient, IDisposable
 
         ReportDropped(dropped);
         _stop.Cancel();
-        var stopped = _sender.Wait(SenderStopTimeout);
+        var stopped = _sender.Wait(_senderStopTimeout);
         WriteFiles();
         if (!stopped)
         {

@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace Zarvo.Services.Analytics;
 
 /// <summary>
-/// Turns hits into a Matomo bulk tracking body: {"requests":["?idsite=..&rec=1&..", ...]}.
+/// Turns hits into a Matomo bulk tracking body: {"requests":["?idsite=..&amp;rec=1&amp;..", ...]}.
 /// Every hit carries the visitor id (_id), the session count (_idvc), its own time (cdt, Unix seconds)
 /// and the application version in custom dimension 1. Events map to e_c/e_a/e_n/e_v and screens to
 /// action_name. Timings become events of category "timing" with the action "{category}/{name}", the label

@@ -15,7 +15,7 @@ namespace Zarvo.Desktop.Tests.Autoplay;
 /// </summary>
 public sealed class RunSummaryTests : SceneTestBase
 {
-    private static readonly string[] Fields =
+    private static readonly string[] _fields =
     [
         "frames", "matches", "scores", "bestMatchScore", "maxCombo", "perfects", "buzzerBeaters", "timeOuts", "errors",
         "simSeconds", "sessionIndex", "bestScore", "stars", "screens", "videosRequested", "videosWatched", "videoOutcomes",
@@ -81,7 +81,7 @@ public sealed class RunSummaryTests : SceneTestBase
             Assert.DoesNotContain('\n', line);
             using var json = JsonDocument.Parse(line);
             var root = json.RootElement;
-            Assert.Equal(Fields, root.EnumerateObject().Select(p => p.Name));
+            Assert.Equal(_fields, root.EnumerateObject().Select(p => p.Name));
             int Int(string name) => root.GetProperty(name).GetInt32();
             Assert.Equal(frames, Int("frames"));
             Assert.Equal(2, Int("matches"));

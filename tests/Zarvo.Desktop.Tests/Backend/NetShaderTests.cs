@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Zarvo.Desktop.Backend;
 using Zarvo.Engine;
 using Zarvo.Game.Effects;

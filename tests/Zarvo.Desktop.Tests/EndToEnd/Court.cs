@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zarvo.Engine;
 using Zarvo.Game.Authoring;
 
 namespace Zarvo.Desktop.Tests.EndToEnd;

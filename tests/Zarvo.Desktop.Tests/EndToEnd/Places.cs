@@ -90,18 +90,18 @@ public static class Places
 
     // The camera as the visible area fits it to this window: the play width across, at least the play height
     // less its optional top band, and the view's bottom on the play area's bottom.
-    private static readonly float CameraHalfHeight = MathF.Max(EffectsBuilder.PlayWidth * 0.5f / (Width / (float)Height),
+    private static readonly float _cameraHalfHeight = MathF.Max(EffectsBuilder.PlayWidth * 0.5f / (Width / (float)Height),
         (EffectsBuilder.PlayHeight - EffectsBuilder.OptionalZoneHeight) * 0.5f);
 
-    private static readonly float CameraY = CameraHalfHeight - EffectsBuilder.PlayHeight * 0.5f;
+    private static readonly float _cameraY = _cameraHalfHeight - EffectsBuilder.PlayHeight * 0.5f;
 
-    public static float PixelsPerUnit => Height / (2f * CameraHalfHeight);
+    public static float PixelsPerUnit => Height / (2f * _cameraHalfHeight);
 
-    public static Vector2 ToPixel(Vector2 world) => new(Width / 2f + world.X * PixelsPerUnit, Height / 2f - (world.Y - CameraY) * PixelsPerUnit);
+    public static Vector2 ToPixel(Vector2 world) => new(Width / 2f + world.X * PixelsPerUnit, Height / 2f - (world.Y - _cameraY) * PixelsPerUnit);
 
     public static Vector2 ToWorld(Vector2 pixel) => new((pixel.X - Width / 2f) / PixelsPerUnit, ToWorldY(pixel.Y));
 
-    public static float ToWorldY(float pixelY) => CameraY + (Height / 2f - pixelY) / PixelsPerUnit;
+    public static float ToWorldY(float pixelY) => _cameraY + (Height / 2f - pixelY) / PixelsPerUnit;
 
     public static int ToByte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 

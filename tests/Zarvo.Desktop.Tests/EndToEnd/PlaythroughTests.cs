@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Xunit.Abstractions;
-using Zarvo.Engine;
 using Zarvo.Game.Authoring;
 
 namespace Zarvo.Desktop.Tests.EndToEnd;
@@ -17,7 +16,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
     // on the first-session screen). The home check fails with that said if the grouping ever changes.
     private const string Seed = "1";
 
-    private static readonly TimeSpan ScreenTimeout = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan _screenTimeout = TimeSpan.FromSeconds(20);
 
     private Album? _album;
     private XwdImage? _last;
@@ -222,8 +221,8 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
             }
             Thread.Sleep(100);
         }
-        while (clock.Elapsed < ScreenTimeout);
-        Check(false, screen, $"{expected}; missing {missing} after {ScreenTimeout.TotalSeconds} s", image);
+        while (clock.Elapsed < _screenTimeout);
+        Check(false, screen, $"{expected}; missing {missing} after {_screenTimeout.TotalSeconds} s", image);
         return image;
     }
 

@@ -16,7 +16,7 @@ public sealed class Shooter(GameWindow window, Action<string> trace)
     // the next fixed step. A guess; the aim leaves room on both sides of it.
     private const float TapLatency = 0.035f;
 
-    private static readonly float Gravity = Physics2D.DefaultGravity.Y * BallTemplateBuilder.GravityScale;
+    private static readonly float _gravity = Physics2D.DefaultGravity.Y * BallTemplateBuilder.GravityScale;
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private Process? _tap;
@@ -68,7 +68,7 @@ public sealed class Shooter(GameWindow window, Action<string> trace)
             var still = Vector2.Distance(ball, p.P) * Places.PixelsPerUnit < 0.5f;
             if (still && t - p.T < 0.25f) continue;
             var dt = t - p.T;
-            var velocity = still ? Vector2.Zero : (ball - p.P) / dt + new Vector2(0f, 0.5f * Gravity * dt);
+            var velocity = still ? Vector2.Zero : (ball - p.P) / dt + new Vector2(0f, 0.5f * _gravity * dt);
             previous = (t, ball);
             Pictures++;
             var fireIn = Aim(ball, velocity, Now - t + TapLatency, wall, ringY);
@@ -117,7 +117,7 @@ public sealed class Shooter(GameWindow window, Action<string> trace)
             var ok = true;
             for (var d = delay - room; d <= delay + room + 1e-4f && ok; d += step)
             {
-                var at = ball + velocity * d + new Vector2(0f, 0.5f * Gravity * d * d);
+                var at = ball + velocity * d + new Vector2(0f, 0.5f * _gravity * d * d);
                 ok = at.Y > FieldLayout.FloorTop + FieldLayout.BallRadius && Scores(at, wall, ringY, margin: 0.03f);
             }
             if (ok) return delay - soonest;
@@ -153,7 +153,7 @@ public sealed class Shooter(GameWindow window, Action<string> trace)
         var previous = from;
         for (var t = 0.005f; t < 2f; t += 0.005f)
         {
-            var p = from + jump * t + new Vector2(0f, 0.5f * Gravity * t * t);
+            var p = from + jump * t + new Vector2(0f, 0.5f * _gravity * t * t);
             if (MathF.Abs(p.X) > FieldLayout.HalfWidth) return false;
             foreach (var rim in rims)
             {

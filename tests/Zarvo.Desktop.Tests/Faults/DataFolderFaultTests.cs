@@ -4,16 +4,16 @@ namespace Zarvo.Desktop.Tests.Faults;
 [Collection(PlayedProfileCollection.Name)]
 public sealed class DataFolderFaultTests(PlayedProfile played)
 {
-    private static readonly string[] PrefsFiles = ["prefs.txt", "prefs.txt.bak"];
+    private static readonly string[] _prefsFiles = ["prefs.txt", "prefs.txt.bak"];
 
     [Fact]
     public void On_a_full_disk_the_game_plays_on_says_saves_fail_and_keeps_the_last_good_save()
     {
         using var disk = new Tmpfs(kilobytes: 512);
         // Only the progress: a log file already there would have room left in its last page for a few lines.
-        foreach (var name in PrefsFiles) File.Copy(Path.Combine(played.Path, name), disk[name]);
+        foreach (var name in _prefsFiles) File.Copy(Path.Combine(played.Path, name), disk[name]);
         disk.FillUp();
-        var before = DataFiles.Snapshot(disk.Path, PrefsFiles);
+        var before = DataFiles.Snapshot(disk.Path, _prefsFiles);
 
         // The launch count is saved at once and everything again on quitting: both saves fail.
         var run = GameRun.Play(disk.Path, 600);
@@ -23,7 +23,7 @@ public sealed class DataFolderFaultTests(PlayedProfile played)
         // The log file cannot take a line either, so the terminal is where the player learns of it.
         Assert.Contains("Preferences could not be saved", run.Result.Error);
         Assert.Contains("No space left on device", run.Result.Error);
-        Assert.Equal(before, DataFiles.Snapshot(disk.Path, PrefsFiles));
+        Assert.Equal(before, DataFiles.Snapshot(disk.Path, _prefsFiles));
         Assert.False(File.Exists(disk["prefs.txt.tmp"]), "a partial temporary copy was left behind");
         Assert.Empty(Directory.GetFiles(disk.Path, "prefs.txt.damaged-*"));
 

@@ -68,7 +68,7 @@ public class AnimationCurveTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Evaluate_GivesTheHermiteValue(string name, Keyframe[] keys, float time, float expected)
+    public void Evaluate_gives_the_hermite_value(string name, Keyframe[] keys, float time, float expected)
     {
         var curve = new AnimationCurve(keys);
 
@@ -83,7 +83,7 @@ public class AnimationCurveTests
     [InlineData(17)]
     [InlineData(64)]
     [InlineData(101)]
-    public void Evaluate_ManyShuffledKeys_FindsEverySegment(int count)
+    public void Evaluate_many_shuffled_keys_finds_every_segment(int count)
     {
         // Flat tangents put every midpoint at the mean of its two keys.
         static float ValueAt(int i) => i * i - 3f * i;
@@ -103,7 +103,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void Constructor_ManyEqualTimePairs_KeepsTheGivenOrderOfEachPair()
+    public void Constructor_many_equal_time_pairs_keeps_the_given_order_of_each_pair()
     {
         // Given from the last time down, so nearly every key moves; each pair is (time, -time) then (time, time).
         const int pairs = 60;
@@ -125,7 +125,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void Constructor_SortsAndCopiesTheKeys()
+    public void Constructor_sorts_and_copies_the_keys()
     {
         Keyframe[] keys = [K(3, 30), K(1, 10), K(2, 20)];
 
@@ -140,7 +140,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void EmptyCurve_HasNoKeysAndZeroTimes()
+    public void Empty_curve_has_no_keys_and_zero_times()
     {
         var curve = new AnimationCurve();
 
@@ -163,7 +163,7 @@ public class AnimationCurveTests
 
     [Theory]
     [MemberData(nameof(BadKeys))]
-    public void Constructor_RejectsKeysThatCannotBeEvaluated(Keyframe bad)
+    public void Constructor_rejects_keys_that_cannot_be_evaluated(Keyframe bad)
     {
         var error = Assert.Throws<ArgumentException>(() => new AnimationCurve(K(0, 0), bad));
 
@@ -172,7 +172,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void Constructor_RejectsNull()
+    public void Constructor_rejects_null()
     {
         Assert.Throws<ArgumentNullException>(() => new AnimationCurve(null!));
     }
@@ -192,7 +192,7 @@ public class AnimationCurveTests
 
     [Theory]
     [MemberData(nameof(Factories))]
-    public void Factory_BuildsTheExpectedKeys(string name, AnimationCurve curve, Keyframe[] expectedKeys, float time, float expected)
+    public void Factory_builds_the_expected_keys(string name, AnimationCurve curve, Keyframe[] expectedKeys, float time, float expected)
     {
         Assert.Equal(expectedKeys, curve.Keys.ToArray());
         Assert.True(MathF.Abs(expected - curve.Evaluate(time)) <= Tolerance,
@@ -200,7 +200,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void Evaluate_DoesNotAllocate()
+    public void Evaluate_does_not_allocate()
     {
         var keys = new Keyframe[50];
         for (int i = 0; i < keys.Length; i++)

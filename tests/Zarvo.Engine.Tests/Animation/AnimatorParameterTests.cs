@@ -1,5 +1,3 @@
-using Zarvo.Engine;
-
 namespace Zarvo.Engine.Tests.Animation;
 
 public sealed class AnimatorParameterTests : SceneTestBase

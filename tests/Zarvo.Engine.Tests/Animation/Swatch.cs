@@ -1,5 +1,3 @@
-using Zarvo.Engine;
-
 namespace Zarvo.Engine.Tests.Animation;
 
 /// <summary>The smallest tintable component: stands in for sprites and images.</summary>

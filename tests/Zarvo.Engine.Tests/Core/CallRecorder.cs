@@ -1,5 +1,3 @@
-using Zarvo.Engine;
-
 namespace Zarvo.Engine.Tests.Core;
 
 /// <summary>Writes every call-back it receives, as "name.Callback", into a shared list.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Zarvo.Engine;
 
 namespace Zarvo.Engine.Tests.Core;
 

@@ -1,5 +1,3 @@
-using Zarvo.Engine;
-
 namespace Zarvo.Engine.Tests.Core;
 
 public sealed class ServicesTests : SceneTestBase

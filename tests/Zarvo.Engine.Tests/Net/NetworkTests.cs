@@ -8,7 +8,7 @@ public sealed class NetworkTests : IDisposable
     [Theory]
     [InlineData(NetworkReachability.NotReachable)]
     [InlineData(NetworkReachability.ReachableViaLocalAreaNetwork)]
-    public void AnOverrideDecidesUntilItIsCleared(NetworkReachability forced)
+    public void An_override_decides_until_it_is_cleared(NetworkReachability forced)
     {
         var fromInterfaces = Network.Reachability;
 

@@ -36,7 +36,7 @@ public sealed class WebRequestFailureTests
 
     [Theory]
     [MemberData(nameof(ServerFaults))]
-    public void BrokenAnswersAreNetworkErrors(string fault, Func<string, RawReply> reply, string error)
+    public void Broken_answers_are_network_errors(string fault, Func<string, RawReply> reply, string error)
     {
         using var server = new RawHttpServer(reply);
         using var request = WebRequest.Get(server.Url()).SendAndFinish();
@@ -49,7 +49,7 @@ public sealed class WebRequestFailureTests
     }
 
     [Fact]
-    public void AClosedPortIsANetworkError()
+    public void A_closed_port_is_a_network_error()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
@@ -64,7 +64,7 @@ public sealed class WebRequestFailureTests
     }
 
     [Fact]
-    public void ASilentServerRunsIntoOurTimeLimit()
+    public void A_silent_server_runs_into_our_time_limit()
     {
         using var server = new RawHttpServer(_ => RawReply.Silence);
         using var request = WebRequest.Get(server.Url());
@@ -79,7 +79,7 @@ public sealed class WebRequestFailureTests
     }
 
     [Fact]
-    public void AnUnansweredConnectRunsIntoTheConnectLimit()
+    public void An_unanswered_connect_runs_into_the_connect_limit()
     {
         using var port = new FullBacklogPort();
         using var request = WebRequest.Get($"http://127.0.0.1:{port.Port}/");

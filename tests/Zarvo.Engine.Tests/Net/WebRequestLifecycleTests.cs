@@ -5,7 +5,7 @@ public sealed class WebRequestLifecycleTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void StoppingARunningRequestEndsItAtOnceAsAborted(bool byDispose)
+    public void Stopping_a_running_request_ends_it_at_once_as_aborted(bool byDispose)
     {
         using var server = new RawHttpServer(_ => RawReply.Silence);
         var request = WebRequest.Get(server.Url()).Send();
@@ -23,7 +23,7 @@ public sealed class WebRequestLifecycleTests
     }
 
     [Fact]
-    public void AbortAfterTheAnswerKeepsTheAnswer()
+    public void Abort_after_the_answer_keeps_the_answer()
     {
         using var server = new RawHttpServer(_ => RawReply.Head("200 OK", "Date: Tue, 15 Nov 1994 08:12:31 GMT"));
         using var request = WebRequest.Get(server.Url()).SendAndFinish();
@@ -36,7 +36,7 @@ public sealed class WebRequestLifecycleTests
     }
 
     [Fact]
-    public void AnAbortBeforeSendingMeansNothingIsSent()
+    public void An_abort_before_sending_means_nothing_is_sent()
     {
         using var server = new RawHttpServer(_ => RawReply.Head("200 OK"));
         using var request = WebRequest.Get(server.Url());
@@ -50,7 +50,7 @@ public sealed class WebRequestLifecycleTests
     }
 
     [Fact]
-    public void ARequestIsSentOnlyOnce()
+    public void A_request_is_sent_only_once()
     {
         using var server = new RawHttpServer(_ => RawReply.Head("200 OK"));
         using var request = WebRequest.Get(server.Url()).SendAndFinish();
@@ -63,7 +63,7 @@ public sealed class WebRequestLifecycleTests
     }
 
     [Fact]
-    public void DefaultsAreSetAndANegativeRedirectLimitIsRefused()
+    public void Defaults_are_set_and_a_negative_redirect_limit_is_refused()
     {
         using var request = WebRequest.Get("http://127.0.0.1/");
 

@@ -6,7 +6,7 @@ public sealed class WebRequestRedirectTests
     [InlineData(1)]
     [InlineData(3)]
     [InlineData(5)]
-    public void ALoopStopsAtTheRedirectLimit(int limit)
+    public void A_loop_stops_at_the_redirect_limit(int limit)
     {
         using var server = new RawHttpServer(_ => RawReply.Head("302 Found", "Location: /again"));
         using var request = WebRequest.Get(server.Url("/again"));
@@ -22,7 +22,7 @@ public sealed class WebRequestRedirectTests
     }
 
     [Fact]
-    public void WithoutRedirectsTheRedirectIsTheAnswer()
+    public void Without_redirects_the_redirect_is_the_answer()
     {
         using var server = new RawHttpServer(_ => RawReply.Head("301 Moved Permanently", "Location: /elsewhere"));
         using var request = WebRequest.Get(server.Url("/start"));
@@ -39,7 +39,7 @@ public sealed class WebRequestRedirectTests
     }
 
     [Fact]
-    public void EveryRedirectKindIsFollowedWithRelativeAndAbsoluteTargets()
+    public void Every_redirect_kind_is_followed_with_relative_and_absolute_targets()
     {
         RawHttpServer? server = null;
         server = new RawHttpServer(path => path switch
@@ -69,7 +69,7 @@ public sealed class WebRequestRedirectTests
     // A redirect without a usable target cannot be followed, so it is the answer.
     [InlineData("Server: no location", false, 302)]
     [InlineData("Location:", false, 302)]
-    public void RedirectsThatCannotBeFollowed(string header, bool networkError, int code)
+    public void Redirects_that_cannot_be_followed(string header, bool networkError, int code)
     {
         using var server = new RawHttpServer(_ => RawReply.Head("302 Found", header));
         using var request = WebRequest.Get(server.Url()).SendAndFinish();

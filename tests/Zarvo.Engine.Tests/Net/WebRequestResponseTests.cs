@@ -43,7 +43,7 @@ public sealed class WebRequestResponseTests
 
     [Theory]
     [MemberData(nameof(HeaderCases))]
-    public void HeadersAreFoundInAnyCaseWithTheirTextAsReceived(string[] sent, string asked, string? expected)
+    public void Headers_are_found_in_any_case_with_their_text_as_received(string[] sent, string asked, string? expected)
     {
         using var server = new RawHttpServer(_ => RawReply.Head("200 OK", sent));
         using var request = WebRequest.Get(server.Url()).SendAndFinish();
@@ -54,7 +54,7 @@ public sealed class WebRequestResponseTests
     }
 
     [Fact]
-    public void OnlyTheHeadIsWaitedFor()
+    public void Only_the_head_is_waited_for()
     {
         // A body that never arrives must not hold the request up.
         using var server = new RawHttpServer(_ => new RawReply(
@@ -70,7 +70,7 @@ public sealed class WebRequestResponseTests
     }
 
     [Fact]
-    public void NothingIsReportedBeforeTheResponse()
+    public void Nothing_is_reported_before_the_response()
     {
         using var server = new RawHttpServer(_ => RawReply.Silence);
         using var request = WebRequest.Get(server.Url()).Send();

@@ -7,7 +7,7 @@ public sealed class WebRequestRoutineTests : SceneTestBase
     private sealed class Host : Behaviour;
 
     [Fact]
-    public void ARoutineResumesOnTheFirstFrameAfterTheAnswer()
+    public void A_routine_resumes_on_the_first_frame_after_the_answer()
     {
         var answer = new ManualResetEventSlim();
         using var server = new RawHttpServer(_ =>

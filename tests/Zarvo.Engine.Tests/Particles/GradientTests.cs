@@ -1,10 +1,8 @@
-using Zarvo.Engine;
-
 namespace Zarvo.Engine.Tests.Particles;
 
 public sealed class GradientTests
 {
-    private static readonly Gradient ThreeKeys = new(
+    private static readonly Gradient _threeKeys = new(
         new GradientKey(0.5f, Color.Green),
         new GradientKey(0f, Color.Red),
         new GradientKey(1f, Color.Blue));
@@ -19,7 +17,7 @@ public sealed class GradientTests
     [InlineData(float.NaN, 1f, 0f, 0f)]
     public void Keys_are_ordered_blended_between_and_held_outside(float t, float r, float g, float b)
     {
-        var c = ThreeKeys.Evaluate(t);
+        var c = _threeKeys.Evaluate(t);
 
         Assert.Equal(r, c.R, 4);
         Assert.Equal(g, c.G, 4);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zarvo.Engine;
 
 namespace Zarvo.Engine.Tests.Physics;
 

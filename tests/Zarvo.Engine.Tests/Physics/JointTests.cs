@@ -1,15 +1,14 @@
 using System.Numerics;
-using Zarvo.Engine;
 
 namespace Zarvo.Engine.Tests.Physics;
 
 public sealed class JointTests : PhysicsTestBase
 {
     private const float LinkLength = 0.4f;
-    private static readonly Vector2 Top = new(0f, 5f);
+    private static readonly Vector2 _top = new(0f, 5f);
 
     /// <summary>
-    /// A chain of thin links hanging from <see cref="Top"/>, each hinged at its top end to the end of the one above;
+    /// A chain of thin links hanging from <see cref="_top"/>, each hinged at its top end to the end of the one above;
     /// laid out to the right (horizontal) so that it first has to fall and swing down.
     /// </summary>
     private static List<Rigidbody2D> Chain(int links, bool horizontal)
@@ -19,7 +18,7 @@ public sealed class JointTests : PhysicsTestBase
         {
             var go = new GameObject($"Link{i}");
             var along = (i + 0.5f) * LinkLength;
-            go.Transform.Position = horizontal ? new Vector3(Top.X + along, Top.Y, 0f) : new Vector3(Top.X, Top.Y - along, 0f);
+            go.Transform.Position = horizontal ? new Vector3(_top.X + along, _top.Y, 0f) : new Vector3(_top.X, _top.Y - along, 0f);
             go.Transform.Rotation = horizontal ? 90f : 0f;
             var rb = go.AddComponent<Rigidbody2D>();
             rb.Mass = 0.2f;
@@ -41,7 +40,7 @@ public sealed class JointTests : PhysicsTestBase
         for (var i = 0; i < chain.Count; i++)
         {
             var top = chain[i].Transform.TransformPoint(new Vector3(0f, LinkLength / 2f, 0f)).XY();
-            var above = i == 0 ? Top : chain[i - 1].Transform.TransformPoint(new Vector3(0f, -LinkLength / 2f, 0f)).XY();
+            var above = i == 0 ? _top : chain[i - 1].Transform.TransformPoint(new Vector3(0f, -LinkLength / 2f, 0f)).XY();
             worst = MathF.Max(worst, Vector2.Distance(top, above));
         }
         return worst;
@@ -56,12 +55,12 @@ public sealed class JointTests : PhysicsTestBase
         Steps(500);
         foreach (var (link, i) in chain.Select((l, i) => (l, i)))
         {
-            Assert.Equal(Top.X, link.Position.X, 1);
-            Assert.Equal(Top.Y - (i + 0.5f) * LinkLength, link.Position.Y, 1);
+            Assert.Equal(_top.X, link.Position.X, 1);
+            Assert.Equal(_top.Y - (i + 0.5f) * LinkLength, link.Position.Y, 1);
         }
         Assert.True(WorstHingeGap(chain) < 0.01f, $"gap {WorstHingeGap(chain)}");
 
-        var ball = Ball(new Vector2(-2f, Top.Y - 1.5f), radius: 0.15f);
+        var ball = Ball(new Vector2(-2f, _top.Y - 1.5f), radius: 0.15f);
         ball.Mass = 0.5f;
         ball.GravityScale = 0f;
         ball.Velocity = new Vector2(8f, 0f);
@@ -70,7 +69,7 @@ public sealed class JointTests : PhysicsTestBase
         for (var i = 0; i < 60; i++)
         {
             Steps(1);
-            widest = MathF.Max(widest, chain.Max(l => l.Position.X - Top.X));
+            widest = MathF.Max(widest, chain.Max(l => l.Position.X - _top.X));
             worstGap = MathF.Max(worstGap, WorstHingeGap(chain));
         }
 
@@ -81,7 +80,7 @@ public sealed class JointTests : PhysicsTestBase
 
         EngineObject.Destroy(ball.GameObject);
         Steps(600);
-        Assert.All(chain, link => Assert.Equal(Top.X, link.Position.X, 1));
+        Assert.All(chain, link => Assert.Equal(_top.X, link.Position.X, 1));
     }
 
     [Theory]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zarvo.Engine;
 
 namespace Zarvo.Engine.Tests.Physics;
 
@@ -146,7 +145,7 @@ public sealed class RigidbodyTests : PhysicsTestBase
     [InlineData(1f, 0.5f, 0f)]
     [InlineData(-2f, 0f, 45f)]
     [InlineData(0f, 0f, -120f)]
-    public void MovePosition_and_MoveRotation_bring_a_kinematic_body_to_the_target_in_the_next_step_and_stop_it(
+    public void Move_position_and_move_rotation_bring_a_kinematic_body_to_the_target_in_the_next_step_and_stop_it(
         float x, float y, float degrees)
     {
         var go = new GameObject("Lift");

@@ -1,6 +1,5 @@
 using System.Drawing;
 using System.Numerics;
-using Zarvo.Engine;
 
 namespace Zarvo.Engine.Tests.Rendering;
 

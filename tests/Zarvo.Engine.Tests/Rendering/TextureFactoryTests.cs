@@ -1,19 +1,17 @@
-using Zarvo.Engine;
-
 namespace Zarvo.Engine.Tests.Rendering;
 
 public sealed class TextureFactoryTests
 {
-    private static readonly Color Tint = Color.FromHex("#FF8020");
+    private static readonly Color _tint = Color.FromHex("#FF8020");
 
     private static Texture2D Make(string shape) => shape switch
     {
-        "circle" => TextureFactory.Circle(32, Tint),
-        "glow" => TextureFactory.Circle(64, Tint, softness: 32f),
-        "ring" => TextureFactory.Ring(32, 4f, Tint),
-        "rounded" => TextureFactory.RoundedRectangle(40, 20, 8f, Tint),
-        "hard" => TextureFactory.Circle(8, Tint, softness: 0f),
-        "star" => TextureFactory.Star(64, Tint, points: 5, innerRatio: 0.45f),
+        "circle" => TextureFactory.Circle(32, _tint),
+        "glow" => TextureFactory.Circle(64, _tint, softness: 32f),
+        "ring" => TextureFactory.Ring(32, 4f, _tint),
+        "rounded" => TextureFactory.RoundedRectangle(40, 20, 8f, _tint),
+        "hard" => TextureFactory.Circle(8, _tint, softness: 0f),
+        "star" => TextureFactory.Star(64, _tint, points: 5, innerRatio: 0.45f),
         _ => throw new ArgumentException(shape),
     };
 
@@ -46,9 +44,9 @@ public sealed class TextureFactoryTests
 
         Assert.InRange(pixel.A, alpha - 0.05f, alpha + 0.05f);
         // Uncovered pixels keep the colour too, so filtering blends towards it rather than towards black.
-        Assert.Equal(Tint.R, pixel.R, 2);
-        Assert.Equal(Tint.G, pixel.G, 2);
-        Assert.Equal(Tint.B, pixel.B, 2);
+        Assert.Equal(_tint.R, pixel.R, 2);
+        Assert.Equal(_tint.G, pixel.G, 2);
+        Assert.Equal(_tint.B, pixel.B, 2);
     }
 
     [Fact]
@@ -131,5 +129,5 @@ public sealed class TextureFactoryTests
     [InlineData(5, 0f)]
     [InlineData(5, 1.5f)]
     public void A_star_needs_two_points_and_an_inner_ratio_in_range(int points, float innerRatio)
-        => Assert.Throws<ArgumentOutOfRangeException>(() => TextureFactory.Star(16, Tint, points, innerRatio));
+        => Assert.Throws<ArgumentOutOfRangeException>(() => TextureFactory.Star(16, _tint, points, innerRatio));
 }

@@ -41,7 +41,7 @@ public sealed class PreferencesRecoveryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamageKinds))]
-    public void ADamagedFileIsKeptAsideReportedAndTheBackupIsUsed(string kind)
+    public void A_damaged_file_is_kept_aside_reported_and_the_backup_is_used(string kind)
     {
         File.WriteAllBytes(PrefsPath + ".bak", GoodFile("from backup", stars: 100));
         var damaged = Damage(kind);
@@ -59,7 +59,7 @@ public sealed class PreferencesRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void WithNoCopyLeftADamagedFileGivesAnEmptyStore()
+    public void With_no_copy_left_a_damaged_file_gives_an_empty_store()
     {
         var damaged = Damage("truncated");
         File.WriteAllBytes(PrefsPath, damaged);
@@ -104,7 +104,7 @@ public sealed class PreferencesRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void AfterARecoveryTheNextSaveRestoresTheFileAndKeepsTheBackup()
+    public void After_a_recovery_the_next_save_restores_the_file_and_keeps_the_backup()
     {
         WriteGoodFile(PrefsPath + ".tmp", "tmp");
         WriteGoodFile(PrefsPath + ".bak", "bak");
@@ -117,7 +117,7 @@ public sealed class PreferencesRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void AFileDamagedWhileRunningNeverReplacesTheGoodBackup()
+    public void A_file_damaged_while_running_never_replaces_the_good_backup()
     {
         var store = PreferencesStore.Open(PrefsPath, _clock);
         store.SetInt("StarsCount", 1);
@@ -138,7 +138,7 @@ public sealed class PreferencesRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void ATakenAsideNameGetsACounter()
+    public void A_taken_aside_name_gets_a_counter()
     {
         File.WriteAllText(DamagedPath, "an older damaged file");
         File.WriteAllText(DamagedPath + "-1", "another one");
@@ -153,7 +153,7 @@ public sealed class PreferencesRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void TheDamagedFileIsNamedAfterTheCurrentUtcTime()
+    public void The_damaged_file_is_named_after_the_current_utc_time()
     {
         File.WriteAllBytes(PrefsPath, Damage("empty"));
         var before = DateTime.UtcNow;
@@ -179,7 +179,7 @@ public sealed class PreferencesRecoveryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SaveFailures))]
-    public void AFailedSaveIsLoggedAndKeepsTheValuesForTheNextSave(string failure)
+    public void A_failed_save_is_logged_and_keeps_the_values_for_the_next_save(string failure)
     {
         var folder = Path.Combine(_folder.Path, "data");
         var path = Path.Combine(folder, "prefs.txt");
@@ -208,7 +208,7 @@ public sealed class PreferencesRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void TheFolderIsFlushedWhereThePlatformAllowsIt()
+    public void The_folder_is_flushed_where_the_platform_allows_it()
     {
         if (!OperatingSystem.IsLinux())
             return;

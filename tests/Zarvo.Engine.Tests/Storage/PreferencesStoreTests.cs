@@ -30,7 +30,7 @@ public sealed class PreferencesStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(EdgeValues))]
-    public void EveryTypeReadsBackExactlyInMemoryAndAfterReopening(string key, object value)
+    public void Every_type_reads_back_exactly_in_memory_and_after_reopening(string key, object value)
     {
         var store = PreferencesStore.Open(PrefsPath);
         Set(store, key, value);
@@ -54,7 +54,7 @@ public sealed class PreferencesStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(StoredKinds))]
-    public void ReadingWithAnotherTypeGivesTheDefault(string kind, object value)
+    public void Reading_with_another_type_gives_the_default(string kind, object value)
     {
         var store = PreferencesStore.CreateInMemory();
         Set(store, "k", value);
@@ -68,7 +68,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void AbsentKeysGiveTheDefaults()
+    public void Absent_keys_give_the_defaults()
     {
         var store = PreferencesStore.CreateInMemory();
 
@@ -82,7 +82,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void AWriteReplacesTheValueAndItsType()
+    public void A_write_replaces_the_value_and_its_type()
     {
         var store = PreferencesStore.CreateInMemory();
         store.SetInt("k", 1);
@@ -93,7 +93,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void DeletingKeysSurvivesSaving()
+    public void Deleting_keys_survives_saving()
     {
         var store = PreferencesStore.Open(PrefsPath);
         store.SetInt("a", 1);
@@ -119,7 +119,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void WritesStayInMemoryUntilSave()
+    public void Writes_stay_in_memory_until_save()
     {
         var store = PreferencesStore.Open(PrefsPath);
         store.SetInt("saved", 1);
@@ -135,7 +135,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void SavingWithNothingChangedKeepsTheFileLoadable()
+    public void Saving_with_nothing_changed_keeps_the_file_loadable()
     {
         var store = PreferencesStore.Open(PrefsPath);
         store.SetLong("NextGiftTimeStamp", 638_000_000_000_000_000L);
@@ -150,7 +150,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void SaveKeepsThePreviousFileAsBackupAndLeavesNoTemporary()
+    public void Save_keeps_the_previous_file_as_backup_and_leaves_no_temporary()
     {
         var store = PreferencesStore.Open(PrefsPath);
         store.SetInt("StarsCount", 10);
@@ -164,7 +164,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void TheFileIsPlainTextAPersonCanRead()
+    public void The_file_is_plain_text_a_person_can_read()
     {
         var store = PreferencesStore.Open(PrefsPath);
         store.SetInt("BestScore", 12);
@@ -179,7 +179,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void AMissingFileIsAnEmptyStoreWithoutErrors()
+    public void A_missing_file_is_an_empty_store_without_errors()
     {
         using var log = new CapturingLogSink();
         var path = Path.Combine(_folder.Path, "not yet", "prefs.txt");
@@ -196,7 +196,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void AnInMemoryStoreKeepsValuesAndWritesNothing()
+    public void An_in_memory_store_keeps_values_and_writes_nothing()
     {
         var store = PreferencesStore.CreateInMemory();
         store.SetInt("k", 3);
@@ -207,7 +207,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void CurrentCanBeReplacedButNotWithNull()
+    public void Current_can_be_replaced_but_not_with_null()
     {
         var original = PreferencesStore.Current;
         try
@@ -242,7 +242,7 @@ public sealed class PreferencesStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NullKeyCalls))]
-    public void ANullKeyIsRejected(string call, Action<PreferencesStore> action)
+    public void A_null_key_is_rejected(string call, Action<PreferencesStore> action)
     {
         var store = PreferencesStore.CreateInMemory();
         store.SetInt("kept", 1);
@@ -254,7 +254,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void ANullStringIsStoredAsEmpty()
+    public void A_null_string_is_stored_as_empty()
     {
         var store = PreferencesStore.Open(PrefsPath);
         store.SetString("KeyChain", null);
@@ -270,7 +270,7 @@ public sealed class PreferencesStoreTests : IDisposable
     [InlineData("key", 0xD800)]
     [InlineData("value", 0xDC00)]
     [InlineData("value ending in a high half", 0xD83D)]
-    public void TextThatIsNotValidUnicodeIsRejectedAndTheRestStillSaves(string where, int codeUnit)
+    public void Text_that_is_not_valid_unicode_is_rejected_and_the_rest_still_saves(string where, int codeUnit)
     {
         var broken = where.EndsWith("half") ? "ends with " + (char)codeUnit : "bad" + (char)codeUnit + "text";
         var key = where == "key" ? broken : "key";

@@ -1,5 +1,3 @@
-using Zarvo.Engine;
-
 namespace Zarvo.Engine.Tests.Timing;
 
 public sealed class RealtimeTests : SceneTestBase

@@ -1,5 +1,4 @@
 using System.Drawing;
-using Zarvo.Engine;
 
 namespace Zarvo.Engine.Tests.UI;
 

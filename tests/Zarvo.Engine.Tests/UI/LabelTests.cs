@@ -1,5 +1,4 @@
 using System.Globalization;
-using Zarvo.Engine;
 
 namespace Zarvo.Engine.Tests.UI;
 

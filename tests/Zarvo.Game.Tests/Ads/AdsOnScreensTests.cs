@@ -1,7 +1,6 @@
 using Zarvo.Engine;
 using Zarvo.Game.Ads;
 using Zarvo.Game.Authoring;
-using Zarvo.Game.Frame;
 using Zarvo.Game.Platform;
 using Zarvo.Game.Profile;
 using Zarvo.Game.Tests.UI;

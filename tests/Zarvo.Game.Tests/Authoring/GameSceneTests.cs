@@ -4,7 +4,6 @@ using Zarvo.Game.Authoring;
 using Zarvo.Game.Frame;
 using Zarvo.Game.Match;
 using Zarvo.Game.UI;
-using Zarvo.Game.Tests.Profile;
 
 namespace Zarvo.Game.Tests.Authoring;
 

@@ -1,4 +1,3 @@
-using Zarvo.Game.Authoring;
 using Zarvo.Game.Content;
 using Zarvo.Game.Tests.Profile;
 

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Zarvo.Engine;
-using Zarvo.Game.Authoring;
 using Zarvo.Game.Content;
 using Zarvo.Game.Frame;
 using Zarvo.Game.Match;

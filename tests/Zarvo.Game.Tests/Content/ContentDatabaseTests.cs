@@ -54,7 +54,7 @@ public sealed class ContentDatabaseTests : LaunchTestBase
     [InlineData("")]
     [InlineData("NoSuchBall")]
     [InlineData("Badge")]
-    public void GetContentById_answers_null_for_an_unknown_id_or_another_kind_of_item(string id)
+    public void Get_content_by_id_answers_null_for_an_unknown_id_or_another_kind_of_item(string id)
     {
         var badge = GameObject.CreateTemplate("Badge").AddComponent<BadgeContent>();
         badge.GameObject.AddComponent<StarsContentLock>().OnValidate();

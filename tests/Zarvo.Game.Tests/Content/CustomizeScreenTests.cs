@@ -9,7 +9,7 @@ namespace Zarvo.Game.Tests.Content;
 
 public sealed class CustomizeScreenTests : CollectionTestBase
 {
-    private static readonly string[] GroupOrder =
+    private static readonly string[] _groupOrder =
         ["Classic", "Ocean", "Lime", "Beach", "Tennis", "Checker", "Candy", "Galaxy", "Flame", "Frost", "Gold", "Rainbow", "Thunder"];
 
     [Fact]
@@ -23,8 +23,8 @@ public sealed class CustomizeScreenTests : CollectionTestBase
         AbstractBallNode.ValidateAll();
 
         OpenCollection();
-        Assert.Equal(GroupOrder, container.Children.Select(c => c.GameObject.GetComponent<AbstractBallNode>()!.Content!.GetContentId()));
-        Assert.Equal(GroupOrder, AbstractBallNode.ActiveNodes.Select(n => n.Content!.GetContentId()));
+        Assert.Equal(_groupOrder, container.Children.Select(c => c.GameObject.GetComponent<AbstractBallNode>()!.Content!.GetContentId()));
+        Assert.Equal(_groupOrder, AbstractBallNode.ActiveNodes.Select(n => n.Content!.GetContentId()));
         Assert.All(AbstractBallNode.ActiveNodes, n => Assert.Equal(Vector3.One, n.Transform.LocalScale));
         Assert.IsType<VideoBallNode>(Node("Flame"));
         Assert.IsType<FortuneBallNode>(Node("Gold"));

@@ -3,7 +3,6 @@ using Zarvo.Engine;
 using Zarvo.Game.Content;
 using Zarvo.Game.Effects;
 using Zarvo.Game.Match;
-using Zarvo.Game.Tests.Match;
 
 namespace Zarvo.Game.Tests.Effects;
 

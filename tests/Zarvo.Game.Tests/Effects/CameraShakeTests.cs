@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zarvo.Engine;
 using Zarvo.Game.Effects;
-using Zarvo.Game.Match;
 
 namespace Zarvo.Game.Tests.Effects;
 

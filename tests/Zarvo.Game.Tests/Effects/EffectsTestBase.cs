@@ -11,14 +11,14 @@ namespace Zarvo.Game.Tests.Effects;
 /// </summary>
 public abstract class EffectsTestBase : MatchTestBase
 {
-    private static readonly Vector2 RingSpot = new(-2.5f, -10f);
+    private static readonly Vector2 _ringSpot = new(-2.5f, -10f);
 
     protected ScoreCounter Counter { get; private set; } = null!;
 
     protected void AddCounterAndRing()
     {
         Counter = new GameObject("Score").AddComponent<ScoreCounter>();
-        Block(ScoreBonusChecker.RingTag, RingSpot - new Vector2(0f, 1f), new Vector2(1.5f, 0.2f));
+        Block(ScoreBonusChecker.RingTag, _ringSpot - new Vector2(0f, 1f), new Vector2(1.5f, 0.2f));
     }
 
     /// <summary>One counted score of <paramref name="ball"/>: 'R' after touching the ring, 'C' clean.</summary>
@@ -31,7 +31,7 @@ public abstract class EffectsTestBase : MatchTestBase
             var back = ball.Transform.Position;
             var gravity = ball.Body!.GravityScale;
             ball.Body.GravityScale = 1f;
-            Place(ball, RingSpot);
+            Place(ball, _ringSpot);
             StepUntil(() => checker.IsRingTouched, what: "the ring contact");
             ball.Body.GravityScale = gravity;
             Place(ball, new Vector2(back.X, back.Y));

@@ -7,8 +7,8 @@ namespace Zarvo.Game.Tests.Effects;
 public sealed class ShadowRendererTests : GameTestBase
 {
     private const float FloorTop = -2f;
-    private static readonly Vector3 BaseScale = new(2f, 0.5f, 1f);
-    private static readonly Color BaseColor = new(0.1f, 0.2f, 0.3f, 0.8f);
+    private static readonly Vector3 _baseScale = new(2f, 0.5f, 1f);
+    private static readonly Color _baseColor = new(0.1f, 0.2f, 0.3f, 0.8f);
 
     // The floor's top edge at y = -2; scale 1 - h/10 and alpha 1 - h/20 over the height h, linear beyond the keys.
     private ShadowRenderer Build(int? pool)
@@ -21,9 +21,9 @@ public sealed class ShadowRendererTests : GameTestBase
             box.Size = new Vector2(20f, 3f);
 
             var template = GameObject.CreateTemplate("Shadow");
-            template.Transform.LocalScale = BaseScale;
+            template.Transform.LocalScale = _baseScale;
             var sprite = template.AddComponent<SpriteRenderer>();
-            sprite.Color = BaseColor;
+            sprite.Color = _baseColor;
 
             var shadows = new GameObject("Shadows").AddComponent<ShadowRenderer>();
             shadows.floor = box;
@@ -49,11 +49,11 @@ public sealed class ShadowRendererTests : GameTestBase
         var p = sprite.Transform.Position;
         Assert.Equal(new Vector3(x, FloorTop, 3f), p);
         var k = 1f - height / 10f;
-        Assert.Equal(BaseScale.X * k, sprite.Transform.LocalScale.X, 1e-4f);
-        Assert.Equal(BaseScale.Y * k, sprite.Transform.LocalScale.Y, 1e-4f);
-        Assert.Equal(BaseScale.Z * k, sprite.Transform.LocalScale.Z, 1e-4f);
-        Assert.Equal(BaseColor.A * (1f - height / 20f), sprite.Color.A, 1e-4f);
-        Assert.Equal(BaseColor with { A = sprite.Color.A }, sprite.Color);
+        Assert.Equal(_baseScale.X * k, sprite.Transform.LocalScale.X, 1e-4f);
+        Assert.Equal(_baseScale.Y * k, sprite.Transform.LocalScale.Y, 1e-4f);
+        Assert.Equal(_baseScale.Z * k, sprite.Transform.LocalScale.Z, 1e-4f);
+        Assert.Equal(_baseColor.A * (1f - height / 20f), sprite.Color.A, 1e-4f);
+        Assert.Equal(_baseColor with { A = sprite.Color.A }, sprite.Color);
     }
 
     [Fact]

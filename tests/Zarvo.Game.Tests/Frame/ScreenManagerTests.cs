@@ -7,13 +7,13 @@ namespace Zarvo.Game.Tests.Frame;
 
 public sealed class ScreenManagerTests : LaunchTestBase
 {
-    private static readonly List<string> Calls = [];
+    private static readonly List<string> _calls = [];
 
     public abstract class RecordingScreen : ScreenBehaviour
     {
-        public override void Show() => Calls.Add($"{GetType().Name}.Show active={GameObject.ActiveSelf}");
+        public override void Show() => _calls.Add($"{GetType().Name}.Show active={GameObject.ActiveSelf}");
 
-        public override void Hide() => Calls.Add($"{GetType().Name}.Hide active={GameObject.ActiveSelf}");
+        public override void Hide() => _calls.Add($"{GetType().Name}.Hide active={GameObject.ActiveSelf}");
     }
 
     public sealed class StartScreen : RecordingScreen;
@@ -53,14 +53,14 @@ public sealed class ScreenManagerTests : LaunchTestBase
         public override void Init()
         {
             initCount++;
-            Calls.Add($"Init active={GameObject.ActiveSelf}");
+            _calls.Add($"Init active={GameObject.ActiveSelf}");
             _instance = this;
         }
     }
 
     public ScreenManagerTests()
     {
-        Calls.Clear();
+        _calls.Clear();
         SampleDialog.Forget();
     }
 
@@ -109,17 +109,17 @@ public sealed class ScreenManagerTests : LaunchTestBase
     {
         BuildManager(welcome: false);
         Frames(1);
-        Calls.Clear();
+        _calls.Clear();
 
         ScreenManager.SelectScreen<OtherScreen>();
-        Assert.Equal(["StartScreen.Hide active=True", "OtherScreen.Show active=True"], Calls);
+        Assert.Equal(["StartScreen.Hide active=True", "OtherScreen.Show active=True"], _calls);
         Assert.Equal("OtherScreen", ScreenManager.GetActiveScreenName());
         Assert.False(Scene.Find("Start")!.ActiveSelf);
 
         // The active screen again: hidden, deactivated, activated, shown and logged once more.
-        Calls.Clear();
+        _calls.Clear();
         ScreenManager.SelectScreen<OtherScreen>();
-        Assert.Equal(["OtherScreen.Hide active=True", "OtherScreen.Show active=True"], Calls);
+        Assert.Equal(["OtherScreen.Hide active=True", "OtherScreen.Show active=True"], _calls);
         Assert.Equal(["screen StartScreen", "screen OtherScreen", "screen OtherScreen"], ScreenViews);
     }
 
@@ -128,10 +128,10 @@ public sealed class ScreenManagerTests : LaunchTestBase
     {
         BuildManager(welcome: false);
         Frames(1);
-        Calls.Clear();
+        _calls.Clear();
         ScreenManager.SelectScreen<MissingScreen>();
         ScreenManager.SelectScreen<RecordingScreen>(); // a base class finds nothing either
-        Assert.Empty(Calls);
+        Assert.Empty(_calls);
         Assert.Equal("StartScreen", ScreenManager.GetActiveScreenName());
         Assert.Contains("Screen with type 'MissingScreen' not found", Log.Errors);
         Assert.Contains("Screen with type 'RecordingScreen' not found", Log.Errors);
@@ -156,7 +156,7 @@ public sealed class ScreenManagerTests : LaunchTestBase
 
         BuildManager();
         var dialog = Scene.Find("Dialog")!;
-        Assert.Equal(["Init active=True"], Calls.Where(c => c.StartsWith("Init", StringComparison.Ordinal)));
+        Assert.Equal(["Init active=True"], _calls.Where(c => c.StartsWith("Init", StringComparison.Ordinal)));
         Assert.False(dialog.ActiveSelf);
         Frames(2);
         Assert.Equal(1, dialog.GetComponent<SampleDialog>()!.initCount);

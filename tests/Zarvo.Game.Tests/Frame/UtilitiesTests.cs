@@ -22,7 +22,7 @@ public sealed class UtilitiesTests : GameTestBase
     private sealed class Marker : Behaviour;
 
     [Fact]
-    public void CreateInstance_clones_parents_and_places()
+    public void Create_instance_clones_parents_and_places()
     {
         var template = GameObject.CreateTemplate("Star");
         template.Transform.LocalPosition = new Vector3(1, 2, 0);

@@ -4,7 +4,7 @@ namespace Zarvo.Game.Tests.Gift;
 
 public sealed class HttpDateTests
 {
-    private static readonly DateTime Reference = new(2025, 6, 1, 0, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime _reference = new(2025, 6, 1, 0, 0, 0, DateTimeKind.Utc);
 
     [Theory]
     [InlineData("Sun, 06 Nov 1994 08:49:37 GMT", 1994, 11, 6, 8, 49, 37)]
@@ -18,7 +18,7 @@ public sealed class HttpDateTests
     [InlineData("Wed, 31 Dec 2016 23:59:60 GMT", 2016, 12, 31, 23, 59, 59)]
     public void The_three_forms_are_read_as_utc(string text, int year, int month, int day, int hour, int minute, int second)
     {
-        Assert.True(HttpDate.TryParse(text, Reference, out var value));
+        Assert.True(HttpDate.TryParse(text, _reference, out var value));
         Assert.Equal(new DateTime(year, month, day, hour, minute, second, DateTimeKind.Utc), value);
         Assert.Equal(DateTimeKind.Utc, value.Kind);
     }
@@ -37,7 +37,7 @@ public sealed class HttpDateTests
     [InlineData("Sun Nov 06 08:49:37 94")]
     [InlineData("1994-11-06T08:49:37Z")]
     [InlineData("Fri, 29 Feb 2019 10:00:00 GMT")]
-    public void Anything_else_is_refused(string? text) => Assert.False(HttpDate.TryParse(text, Reference, out _));
+    public void Anything_else_is_refused(string? text) => Assert.False(HttpDate.TryParse(text, _reference, out _));
 
     [Theory]
     [InlineData(94, 2025, 1994)]

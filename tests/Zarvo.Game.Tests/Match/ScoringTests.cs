@@ -7,9 +7,9 @@ namespace Zarvo.Game.Tests.Match;
 
 public sealed class ScoringTests : MatchTestBase
 {
-    private static readonly Vector2 TriggerCenter = new(0f, 0f);
-    private static readonly Vector2 RingSpot = new(-2.5f, 0f);
-    private static readonly Vector2 BoardSpot = new(2.5f, 0f);
+    private static readonly Vector2 _triggerCenter = new(0f, 0f);
+    private static readonly Vector2 _ringSpot = new(-2.5f, 0f);
+    private static readonly Vector2 _boardSpot = new(2.5f, 0f);
 
     private readonly List<(int Points, int Score, int Combo)> _scores = [];
     private ScoreTrigger _trigger = null!;
@@ -42,9 +42,9 @@ public sealed class ScoringTests : MatchTestBase
             notifications.animator = BannerAnimator(bannerObject);
             // Every queued text shows at once, so each score's text can be read in its own frame.
             notifications.timeForInterruption = 0f;
-            Block(ScoreBonusChecker.RingTag, RingSpot - new Vector2(0, 1), new Vector2(1.5f, 0.2f));
-            Block(ScoreBonusChecker.BoardTag, BoardSpot - new Vector2(0, 1), new Vector2(1.5f, 0.2f));
-            _trigger = Trigger(TriggerCenter, new Vector2(1f, 0.3f));
+            Block(ScoreBonusChecker.RingTag, _ringSpot - new Vector2(0, 1), new Vector2(1.5f, 0.2f));
+            Block(ScoreBonusChecker.BoardTag, _boardSpot - new Vector2(0, 1), new Vector2(1.5f, 0.2f));
+            _trigger = Trigger(_triggerCenter, new Vector2(1f, 0.3f));
         }
         _ball = Ball(new Vector2(0, 3), speed: ballSpeed, angle: 0f);
         ScoreCounter.OnScore += OnScore;
@@ -72,10 +72,10 @@ public sealed class ScoringTests : MatchTestBase
         if (kind is 'R' or 'B')
         {
             var checker = _ball.BonusChecker!;
-            Place(_ball, kind == 'R' ? RingSpot : BoardSpot);
+            Place(_ball, kind == 'R' ? _ringSpot : _boardSpot);
             StepUntil(() => kind == 'R' ? checker.IsRingTouched : checker.IsBoardTouched, what: $"the '{kind}' contact");
         }
-        Place(_ball, TriggerCenter + new Vector2(0, 1f));
+        Place(_ball, _triggerCenter + new Vector2(0, 1f));
         StepUntil(() => _scores.Count > before, what: "the score");
         Assert.Equal(before + 1, _scores.Count);
     }
@@ -122,7 +122,7 @@ public sealed class ScoringTests : MatchTestBase
         Tap();
         Steps(1);
         StepUntil(() => _ball.Body!.Velocity.Y < 0f, what: "the top of the throw");
-        Assert.True(_ball.Center.Y > TriggerCenter.Y, "the throw should rise past the trigger's centre");
+        Assert.True(_ball.Center.Y > _triggerCenter.Y, "the throw should rise past the trigger's centre");
         StepUntil(() => _ball.Center.Y < -2f, what: "the fall");
         Assert.Empty(_scores);
         Assert.Equal(0, _trigger.BallsInside);
@@ -132,7 +132,7 @@ public sealed class ScoringTests : MatchTestBase
     public void A_ball_that_goes_back_up_and_out_is_forgotten_and_scores_only_when_it_drops_again()
     {
         Build(ballSpeed: 6f);
-        Place(_ball, TriggerCenter + new Vector2(0, 1f));
+        Place(_ball, _triggerCenter + new Vector2(0, 1f));
         StepUntil(() => _trigger.BallsInside == 1, what: "the entry");
         Tap();
         StepUntil(() => _trigger.BallsInside == 0, what: "the exit upwards");
@@ -146,7 +146,7 @@ public sealed class ScoringTests : MatchTestBase
     public void A_ball_destroyed_inside_the_trigger_is_dropped_and_never_scores()
     {
         Build();
-        Place(_ball, TriggerCenter + new Vector2(0, 1f));
+        Place(_ball, _triggerCenter + new Vector2(0, 1f));
         StepUntil(() => _trigger.BallsInside == 1, what: "the entry");
         EngineObject.Destroy(_ball.GameObject);
         Steps(2);
@@ -160,7 +160,7 @@ public sealed class ScoringTests : MatchTestBase
     {
         Build();
         ScoreCounter.instance!.GameObject.SetActive(false);
-        Place(_ball, TriggerCenter + new Vector2(0, 1f));
+        Place(_ball, _triggerCenter + new Vector2(0, 1f));
         StepUntil(() => _ball.Center.Y < -1f, what: "the drop");
         Assert.Empty(_scores);
         Assert.Equal(0, ScoreCounter.Score);

@@ -16,7 +16,7 @@ namespace Zarvo.Game.Tests.Match;
 public sealed class ZarvoGameTests : LaunchTestBase
 {
     private const float Dt = 0.02f;
-    private static readonly Vector2 Spawn = new(0f, 3f);
+    private static readonly Vector2 _spawn = new(0f, 3f);
 
     private readonly ManualInput _device = new();
     private readonly List<string> _banners = [];
@@ -71,7 +71,7 @@ public sealed class ZarvoGameTests : LaunchTestBase
             MatchTestBase.BallObject(template, speed: 0f, angle: 20f, spin: 360f, gravityScale: 1f);
             dressTemplate?.Invoke(template);
             var spawn = new GameObject("Spawn");
-            spawn.Transform.Position = new Vector3(Spawn, 0f);
+            spawn.Transform.Position = new Vector3(_spawn, 0f);
             var factory = new GameObject("Factory").AddComponent<BallFactory>();
             factory.BallTemplate = template.GetComponent<ZarvoBall>();
             factory.SpawnPoint = spawn.Transform;
@@ -163,7 +163,7 @@ public sealed class ZarvoGameTests : LaunchTestBase
 
         _game.StartGame();
         var first = Ball;
-        Assert.Equal(new Vector3(Spawn, 0f), first.Transform.Position);
+        Assert.Equal(new Vector3(_spawn, 0f), first.Transform.Position);
         Assert.Equal(Direction.LeftToRight, ZarvoBallDirection.Direction);
         Assert.Equal(Side.Right, ZarvoBasketManager.ActiveSide);
         Assert.Equal(ZarvoGame.State.WaitForFirstScore, _game.CurrentState);

@@ -15,7 +15,7 @@ namespace Zarvo.Game.Tests.Profile;
 public abstract class LaunchTestBase : IDisposable
 {
     // Drawing the icons takes a moment; the templates hold no run-time state, so every launch can share them.
-    private static readonly Lazy<BallCatalogue> StandardCatalogue = new(BallCatalogue.Create);
+    private static readonly Lazy<BallCatalogue> _standardCatalogue = new(BallCatalogue.Create);
 
     private readonly PreferencesStore _previousStore = PreferencesStore.Current;
     private readonly string _previousDataPath = Application.DataPath;
@@ -40,7 +40,7 @@ public abstract class LaunchTestBase : IDisposable
 
     protected DataCore Core { get; private set; } = null!;
 
-    protected static BallCatalogue Standard => StandardCatalogue.Value;
+    protected static BallCatalogue Standard => _standardCatalogue.Value;
 
     /// <summary>The recording client of the current run.</summary>
     protected RecordingAnalyticsClient Analytics =>

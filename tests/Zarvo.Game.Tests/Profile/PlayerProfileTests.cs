@@ -54,7 +54,7 @@ public sealed class PlayerProfileTests : LaunchTestBase
     [InlineData(9, false, 10)]
     [InlineData(10, false, 10)]
     [InlineData(11, true, 11)]
-    public void SubmitScore_keeps_and_saves_only_a_new_best_but_always_reports(int score, bool newBest, int storedBest)
+    public void Submit_score_keeps_and_saves_only_a_new_best_but_always_reports(int score, bool newBest, int storedBest)
     {
         var core = Launch();
         Assert.True(core.Profile.SubmitScore(10));

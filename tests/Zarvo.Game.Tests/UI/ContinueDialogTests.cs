@@ -1,4 +1,3 @@
-using Zarvo.Engine;
 using Zarvo.Game.Ads;
 using Zarvo.Game.Profile;
 using Zarvo.Game.UI;

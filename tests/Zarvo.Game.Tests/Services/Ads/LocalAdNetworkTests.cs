@@ -1,6 +1,5 @@
 using Zarvo.Engine;
 using Zarvo.Game.Platform;
-using Zarvo.Game.Tests.Profile;
 using Zarvo.Services.Ads;
 
 namespace Zarvo.Game.Tests.Services.Ads;

@@ -9,7 +9,7 @@ namespace Zarvo.Game.Tests.Services.Analytics;
 [Collection("Analytics client")]
 public sealed class AnalyticsClientFileTests
 {
-    private static readonly string[] AllFields =
+    private static readonly string[] _allFields =
         ["type", "category", "action", "label", "value", "interval", "name", "screen", "version", "client", "session", "time"];
 
     public static TheoryData<string, Action<AnalyticsClient>, string> OneHitOfEachKind => new()
@@ -61,7 +61,7 @@ public sealed class AnalyticsClientFileTests
 
         Eventually.True(() => HitLog.ReadLines(folder.File(AnalyticsClient.LogFileName)).Count == 1, $"the {kind} line");
         var line = HitLog.ReadLines(folder.File(AnalyticsClient.LogFileName))[0];
-        Assert.Equal(AllFields, line.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(_allFields, line.EnumerateObject().Select(p => p.Name));
         foreach (var field in JsonDocument.Parse(expected).RootElement.EnumerateObject())
             Assert.True(JsonElement.DeepEquals(field.Value, line.GetProperty(field.Name)), $"{field.Name}: {line.GetProperty(field.Name)}");
         Assert.Equal("Stavelin_G_v1.4", line.GetProperty("version").GetString());
