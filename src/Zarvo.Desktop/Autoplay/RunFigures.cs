@@ -3,7 +3,8 @@ namespace Zarvo.Desktop.Autoplay;
 /// <summary>
 /// The figures of one run, as the summary line prints them (camelCase names). <see cref="LiveObjects"/> (objects in
 /// the scene) and <see cref="ManagedHeapBytes"/> (after a full collection) are each [when the first match began,
-/// at the end]; the first is null without a match. <see cref="Restless"/> is left out unless the bot was restless.
+/// at the end]; the first is null without a match. <see cref="Shakes"/> counts the camera pulses started (none with
+/// reduced motion). <see cref="Restless"/> is left out unless the bot was restless.
 /// </summary>
 internal sealed record RunFigures(
     int Frames,
@@ -14,6 +15,7 @@ internal sealed record RunFigures(
     int Perfects,
     int BuzzerBeaters,
     int TimeOuts,
+    int Shakes,
     int Errors,
     double SimSeconds,
     int SessionIndex,

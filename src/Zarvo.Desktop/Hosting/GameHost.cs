@@ -3,6 +3,7 @@ using Zarvo.Desktop.Autoplay;
 using Zarvo.Desktop.Backend;
 using Zarvo.Desktop.CommandLine;
 using Zarvo.Engine;
+using Zarvo.Game.Settings;
 
 namespace Zarvo.Desktop.Hosting;
 
@@ -64,6 +65,8 @@ internal sealed class GameHost
 
             // Before the scene that reads it is built; a damaged file is kept aside and reported by the store.
             PreferencesStore.Current = PreferencesStore.Open(Path.Combine(dataPath, PreferencesFileName));
+            // Before the window opens, which takes its frame cap and full screen from them.
+            GameSettings.Load();
 
             _seed = _options.Seed ?? Environment.TickCount;
             GameRandom.InitState(_seed);
@@ -111,7 +114,9 @@ internal sealed class GameHost
             var frames = HeadlessHost.Run(scene, _options.Frames ?? CommandLineParser.DefaultHeadlessFrames,
                 restless is null ? null : () => restless.ApplyWindowEvents(scene));
             Log.Info($"Ran {frames} frames headless");
-            scene.NotifyQuit();
+            // A reset of the progress ended the run: the old scene must not save what it knew.
+            if (Application.RestartRequested) Log.Info("The game asked to start again; headless, it ends instead");
+            else scene.NotifyQuit();
             return ExitCodes.Ok;
         }
         finally
@@ -130,12 +135,15 @@ internal sealed class GameHost
         }
         Application.UrlOpener = new DesktopUrlOpener();
         Font.Default = new Font(FontLocator.Locate(_options.FontPath), FontBaseSize);
+        var kept = WindowPlacement.Load(PreferencesStore.Current);
+        var size = _options.WindowSize;
         // The scene is built on another core while the window opens (neither needs the other before the first
         // frame), for the window's size at start; its pictures are then painted ahead on the other cores.
-        Screen.Width = RaylibWindow.StartWidth;
-        Screen.Height = RaylibWindow.StartHeight;
+        var (startWidth, startHeight) = size ?? (kept is { } k ? (k.Width, k.Height) : (RaylibWindow.StartWidth, RaylibWindow.StartHeight));
+        Screen.Width = startWidth;
+        Screen.Height = startHeight;
         var building = Task.Run(_buildScene);
-        using var window = RaylibWindow.Open(out var problem, _options.Uncapped);
+        using var window = RaylibWindow.Open(out var problem, _options.Uncapped, kept, size);
         if (window is null)
         {
             Log.Error(problem ?? "no display");
@@ -146,23 +154,47 @@ internal sealed class GameHost
         using var draw = new RaylibDrawContext();
         var renderer = new RaylibSceneRenderer(draw, _options.ScreenshotPath, CommandLineParser.ScreenshotFrameOf(_options), _options.ScreenshotCount ?? 1);
         var scene = building.GetAwaiter().GetResult();
-        PicturePainter.PaintAhead(scene);
-        window.UpdateScreen();
-        var (bot, summary) = AddRunTools(scene);
+        // The settings reach the window only from here, on this thread (the scene was built on another).
+        GameSettings.Display = new RaylibDisplay(_options.Uncapped);
+        GameSettings.ApplyAll();
         try
         {
-            // With the bot the window only shows its play; a person watches.
-            scene.InputBackend = bot is not null ? bot.Input : new RaylibInput();
-            scene.Renderer = renderer;
-            // The window opens with the focus; the loop reports every change from here on.
-            scene.NotifyFocus(true);
-            window.Run(scene, _options.Frames, _options.FrameStats ? new WindowFrameStats(draw) : null);
-            scene.NotifyQuit();
+            while (true)
+            {
+                PicturePainter.PaintAhead(scene);
+                window.UpdateScreen();
+                var restart = false;
+                var (bot, summary) = AddRunTools(scene);
+                try
+                {
+                    // With the bot the window only shows its play; a person watches.
+                    scene.InputBackend = bot is not null ? bot.Input : new RaylibInput();
+                    scene.Renderer = renderer;
+                    // The window opens with the focus; the loop reports every change from here on.
+                    scene.NotifyFocus(true);
+                    window.Run(scene, _options.Frames, _options.FrameStats ? new WindowFrameStats(draw) : null);
+                    restart = Application.RestartRequested;
+                    if (!restart)
+                    {
+                        KeepWindow(window);
+                        scene.NotifyQuit();
+                    }
+                }
+                finally
+                {
+                    PrintSummary(summary);
+                    scene.Dispose();
+                }
+                if (!restart) break;
+                // A reset of the progress: the old scene went without saving, the new one starts as a first launch.
+                Application.ClearRestart();
+                Log.Info("Starting again as at a first launch");
+                scene = _buildScene();
+            }
         }
         finally
         {
-            PrintSummary(summary);
-            scene.Dispose();
+            GameSettings.Display = null;
             RaylibAudio.Close();
         }
         if (_options.ScreenshotPath is not null && renderer.ScreenshotSaved != true)
@@ -171,6 +203,14 @@ internal sealed class GameHost
             return ExitCodes.Failure;
         }
         return ExitCodes.Ok;
+    }
+
+    // The window's place and full screen for the next launch (full screen is a setting, kept as it changes).
+    private static void KeepWindow(RaylibWindow window)
+    {
+        var store = PreferencesStore.Current;
+        WindowPlacement.Keep(store, window.WindowedPlace);
+        store.Save();
     }
 
     private static void OnStopSignal(PosixSignalContext context)

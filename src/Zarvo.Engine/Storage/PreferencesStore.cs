@@ -110,6 +110,38 @@ public sealed class PreferencesStore
         _dirty = true;
     }
 
+    /// <summary>Some writes are not yet durable: never saved, or the last save failed.</summary>
+    public bool HasUnsavedChanges => _dirty && FilePath is not null;
+
+    /// <summary>The keys held now, in no particular order.</summary>
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
+    /// <summary>
+    /// Writes the values held now, whole and durable, to a file beside the store's own (its name plus
+    /// <paramref name="suffix"/>), replacing an older copy there. Returns that file, or null with a log line when it
+    /// could not be written (an in-memory store has no file to put one beside).
+    /// </summary>
+    public string? WriteCopy(string suffix)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(suffix);
+        if (FilePath is null) return null;
+        var copy = FilePath + suffix;
+        var temporary = copy + TemporarySuffix;
+        try
+        {
+            WriteToDisk(temporary, PreferencesFile.Encode(_values));
+            File.Move(temporary, copy, overwrite: true);
+            DirectoryFlush.Flush(Path.GetDirectoryName(copy)!);
+            return copy;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"A copy of the preferences could not be written to {copy} ({e.Message})");
+            TryDelete(temporary);
+            return null;
+        }
+    }
+
     /// <summary>
     /// Makes every pending write durable. Failures are logged and the values stay in memory,
     /// so a later save can still write them; nothing is thrown to the caller.

@@ -35,7 +35,8 @@ public static class GameSceneBuilder
             var collection = CollectionBuilder.Build(screens, core.Catalogue);
             var gift = GiftBuilder.Build(screens, core.Catalogue, platform);
             EffectsBuilder.Build(field, screens);
-            ScreensBuilder.CreateScreenManager(screens, [.. collection.Screens, .. gift.Screens], [.. adsDialogs, .. collection.Dialogs]);
+            var settings = SettingsBuilder.Build(screens);
+            ScreensBuilder.CreateScreenManager(screens, [.. collection.Screens, .. gift.Screens], [.. adsDialogs, .. collection.Dialogs, .. settings.Dialogs]);
         }
         return scene;
     }

@@ -96,7 +96,8 @@ public sealed class KeyboardNavigation : Behaviour
     {
         if (!button.IsAlive() || !button.Interactable || !button.IsActiveAndEnabled) return;
         // On the desktop the same key is also a click at the mouse: a button under the mouse takes that one.
-        if (Input.MousePresent && ButtonUnderMouse() is not null) return;
+        // A pad's A clicks nothing, so it always presses the focused button.
+        if (!Input.GetPadButtonDown(PadButton.A) && Input.MousePresent && ButtonUnderMouse() is not null) return;
         _keyboardInUse = true;
         button.OnClick.Invoke();
     }
