@@ -113,8 +113,26 @@ public sealed class PreferencesStore
     /// <summary>Some writes are not yet durable: never saved, or the last save failed.</summary>
     public bool HasUnsavedChanges => _dirty && FilePath is not null;
 
-    /// <summary>The keys held now, in no particular order.</summary>
-    public IReadOnlyCollection<string> Keys => _values.Keys;
+    /// <summary>
+    /// Drops every key <paramref name="keep"/> refuses and saves. If the save fails, the store holds what it held
+    /// before, in memory as on disk, and false is returned; nothing is half dropped.
+    /// </summary>
+    public bool SaveKeepingOnly(Predicate<string> keep)
+    {
+        ArgumentNullException.ThrowIfNull(keep);
+        var before = new Dictionary<string, PreferenceValue>(_values, StringComparer.Ordinal);
+        var wasDirty = _dirty;
+        foreach (var key in before.Keys)
+        {
+            if (!keep(key) && _values.Remove(key)) _dirty = true;
+        }
+        Save();
+        if (!HasUnsavedChanges) return true;
+        _values.Clear();
+        foreach (var (key, value) in before) _values[key] = value;
+        _dirty = wasDirty;
+        return false;
+    }
 
     /// <summary>
     /// Writes the values held now, whole and durable, to a file beside the store's own (its name plus
