@@ -8,7 +8,7 @@ namespace Zarvo.Game.Settings;
 /// so the next start is a first launch) and keeps the settings. In this order, each step whole on disk before the
 /// next: the profile saves what it holds; a copy of the whole store is written beside it; the store keeps only the
 /// settings and saves. A kill between two steps leaves the old state (plus its copy) or the new one, never a mix;
-/// if a step fails, the ones after it do not run.
+/// if a step fails, the ones after it do not run and the game goes on with the old state, in memory as on disk.
 /// </summary>
 public static class ProgressReset
 {
@@ -32,10 +32,7 @@ public static class ProgressReset
             return false;
         }
 
-        foreach (var key in store.Keys.Where(static k => !k.StartsWith(SettingsKeys.Prefix, StringComparison.Ordinal)).ToArray())
-            store.DeleteKey(key);
-        store.Save();
-        if (store.HasUnsavedChanges)
+        if (!store.SaveKeepingOnly(static key => key.StartsWith(SettingsKeys.Prefix, StringComparison.Ordinal)))
         {
             Log.Error("Reset progress: the reset preferences could not be saved; the old ones stay on disk");
             return false;
