@@ -55,10 +55,10 @@ internal sealed class GamepadKeys
 
     public void Apply(InputSample sample)
     {
+        // A press counts, a button or stick held from before does not.
+        LeanStick(sample, sample.LeftStick);
         var padUsed = false;
         for (var b = 0; b < sample.PadDown.Length; b++) padUsed |= sample.PadDown[b];
-        LeanStick(sample, sample.LeftStick);
-        for (var d = 0; d < 4; d++) padUsed |= _stickHeld[d];
 
         var keyboardUsed = false;
         for (var k = 0; k < sample.KeyDown.Length; k++) keyboardUsed |= sample.KeyDown[k];
