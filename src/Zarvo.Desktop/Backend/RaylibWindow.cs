@@ -74,7 +74,9 @@ internal sealed class RaylibWindow : IDisposable
             monitors.Add(new PixelRect((int)at.X, (int)at.Y, GetMonitorWidth(m), GetMonitorHeight(m)));
         }
         var place = WindowPlacement.Fit(kept, size, (StartWidth, StartHeight), (MinWidth, MinHeight), monitors);
-        if (kept is { } was && place != was) Log.Info($"The window opens at {place.X},{place.Y} {place.Width}x{place.Height} (kept: {was.X},{was.Y} {was.Width}x{was.Height})");
+        var monitorText = string.Join(", ", monitors.Select(static m => $"{m.X},{m.Y} {m.Width}x{m.Height}"));
+        Log.Info($"The window opens at {place.X},{place.Y} {place.Width}x{place.Height}"
+            + (kept is { } was ? $" (kept: {was.X},{was.Y} {was.Width}x{was.Height})" : "") + $" on the monitors {monitorText}");
         SetWindowSize(place.Width, place.Height);
         SetWindowPosition(place.X, place.Y);
         _windowed = place;
