@@ -110,6 +110,8 @@ public static class SettingsBuilder
         dialog.frameRateText = frameRate.Label;
         dialog.resetButton = reset.Button;
         dialog.backButton = back.Button;
+        dialog.onColor = UiPalette.Teal;
+        dialog.offColor = UiPalette.PanelEdge;
         ScreensBuilder.Navigation(root.GameObject, back.Button, back.Button,
             effects.Down, effects.Up, music.Down, music.Up, mute, fullScreen, frameCap, reduced, frameRate, reset, back);
         return dialog;
@@ -193,17 +195,17 @@ public static class SettingsBuilder
         nav.focusMarks = [.. nav.focusMarks, button.FocusMark];
     }
 
-    // Over everything, in the lower left corner.
+    // Over everything, a small tab at the middle of the top edge: the one place no screen puts anything.
     private static FrameRateCounter BuildFrameRateCounter()
     {
         var canvas = new GameObject("FrameRate").AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(540f, 960f);
         canvas.ScaleMode = CanvasScaleMode.Expand;
         canvas.SortingOrder = FrameRateSortingOrder;
-        var rt = Rect("Counter", canvas.Transform, Vector2.Zero, new Vector2(8f, 8f), new Vector2(120f, 36f));
-        Image(rt, UiArt.SlicedPanel(14), UiPalette.NightDeep.WithAlpha(0.7f));
-        var label = Text(Rect("Rate", rt.Transform, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(56f, 30f)), "--", 24f, UiPalette.Gold, Alignment.MiddleRight);
-        Text(Rect("Unit", rt.Transform, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(46f, 30f)), "FPS", 20f, UiPalette.TextMuted, Alignment.MiddleRight);
+        var rt = Rect("Counter", canvas.Transform, Top, new Vector2(0f, -2f), new Vector2(96f, 26f));
+        Image(rt, UiArt.SlicedPanel(12), UiPalette.NightDeep.WithAlpha(0.7f));
+        var label = Text(Rect("Rate", rt.Transform, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(44f, 24f)), "--", 20f, UiPalette.Gold, Alignment.MiddleRight);
+        Text(Rect("Unit", rt.Transform, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(36f, 24f)), "FPS", 16f, UiPalette.TextMuted, Alignment.MiddleRight);
         var counter = canvas.GameObject.AddComponent<FrameRateCounter>();
         counter.label = label;
         counter.shown = rt.GameObject;

@@ -33,6 +33,10 @@ public sealed class SettingsDialog : DialogBehaviour
     public Label? reducedMotionText;
     public Label? frameRateText;
 
+    /// <summary>The colour of a switch that is on, and of one that is off.</summary>
+    public Color onColor = Color.White;
+    public Color offColor = Color.White;
+
     [NonSerialized] private Action? _onClosed;
 
     private static SettingsDialog? _instance;
@@ -105,6 +109,15 @@ public sealed class SettingsDialog : DialogBehaviour
         SetText(frameCapText, "FRAME CAP: " + Caption(GameSettings.FrameCap));
         SetText(reducedMotionText, GameSettings.ReducedMotion ? "REDUCED MOTION: ON" : "REDUCED MOTION: OFF");
         SetText(frameRateText, GameSettings.ShowFrameRate ? "FPS COUNTER: ON" : "FPS COUNTER: OFF");
+        ShowSwitch(muteButton, !GameSettings.Muted);
+        ShowSwitch(fullScreenButton, GameSettings.FullScreen);
+        ShowSwitch(reducedMotionButton, GameSettings.ReducedMotion);
+        ShowSwitch(frameRateButton, GameSettings.ShowFrameRate);
+    }
+
+    private void ShowSwitch(Button? button, bool on)
+    {
+        if (button.IsAlive() && button.TargetGraphic is { } background) background.Color = on ? onColor : offColor;
     }
 
     private static void ShowVolume(Label? value, Image? bar, float volume)
