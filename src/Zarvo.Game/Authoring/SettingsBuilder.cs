@@ -215,17 +215,22 @@ public static class SettingsBuilder
 
     private static void AddControlHints(ScreensScene screens)
     {
-        Hint(screens.Home.Transform.Find("Keys"), "click, Space or Enter to jump  -  Esc pauses", "press A to jump  -  Start pauses");
-        Hint(screens.Hint.Transform.Find("Keys"), "click, Space or Enter", "press A");
-        Hint(screens.Pause.Transform.Find("Card/Keys"), "Esc resumes", "B or Start resumes");
+        Hint(screens.Home.Transform, "click, Space or Enter to jump  -  Esc pauses", "press A to jump  -  Start pauses");
+        Hint(screens.Hint.Transform, "click, Space or Enter", "press A");
+        Hint(screens.Pause.Transform, "Esc resumes", "B or Start resumes");
     }
 
-    // Every label under the hint (its text and its shadow) gets the device's text.
-    private static void Hint(Transform? at, string keyboard, string gamepad)
+    // The hint is found by its keyboard text, wherever the screen's layout put it; its shadow copies the text.
+    private static void Hint(Transform under, string keyboard, string gamepad)
     {
-        if (at is null) throw new InvalidOperationException($"No control hint found for '{keyboard}'.");
-        var hint = at.GameObject.AddComponent<ControlHint>();
-        hint.labels = at.GameObject.GetComponentsInChildren<Label>(includeInactive: true).ToArray();
+        var labels = under.GameObject.GetComponentsInChildren<Label>(includeInactive: true).Where(l => l.Text == keyboard).ToArray();
+        if (labels.Length == 0)
+        {
+            Log.Warning($"'{under.Name}' shows no hint '{keyboard}'; its hint stays as it is whatever the device");
+            return;
+        }
+        var hint = under.GameObject.AddComponent<ControlHint>();
+        hint.labels = labels;
         hint.keyboardText = keyboard;
         hint.gamepadText = gamepad;
     }
