@@ -17,6 +17,8 @@ internal sealed class RaylibWindow : IDisposable
     public const int StartWidth = 540;
     public const int StartHeight = 960;
     public const string Title = "Zarvo";
+    public const int MinWidth = StartWidth / 2;
+    public const int MinHeight = StartHeight / 2;
 
     private bool _open;
     private PixelRect _windowed;
@@ -57,9 +59,6 @@ internal sealed class RaylibWindow : IDisposable
         window.UpdateScreen();
         return window;
     }
-
-    public const int MinWidth = StartWidth / 2;
-    public const int MinHeight = StartHeight / 2;
 
     /// <summary>The window's place and size when last seen not full screen; what the next launch opens at.</summary>
     public PixelRect WindowedPlace => _windowed;

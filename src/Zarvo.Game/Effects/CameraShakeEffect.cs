@@ -117,6 +117,12 @@ public sealed class CameraShakeEffect : SingletonBehaviour<CameraShakeEffect>
 
     protected override void Update()
     {
+        // Reduced motion switched on mid-pulse stops the pulse too.
+        if (GameSettings.ReducedMotion)
+        {
+            foreach (var running in _effects) _spare.Push(running);
+            _effects.Clear();
+        }
         var s = 0f;
         var dt = Time.DeltaTime;
         var i = 0;

@@ -44,8 +44,14 @@ public sealed class SettingsScreenTests : SettingsTestBase
             Assert.Equal(FrameCap.Fps120, Display.Cap);
             Assert.Equal("FRAME CAP: 120 FPS", d.frameCapText!.Text);
 
-            Press(scene, d.reducedMotionButton!, device);
+            // A pulse running when reduced motion goes on stops with it, and none starts after.
             var shake = CameraShakeEffect.instance!;
+            shake.CreateOrthoEffect(0.4f, 5f);
+            Frame(scene);
+            Assert.NotEqual(shake.OriginalOrthoSize, shake.Camera!.OrthographicSize);
+            Press(scene, d.reducedMotionButton!, device);
+            Assert.Empty(shake.Effects);
+            Assert.Equal(shake.OriginalOrthoSize, shake.Camera!.OrthographicSize);
             shake.CreateOrthoEffect(0.4f, 0.4f);
             Assert.Empty(shake.Effects);
             var counter = Find<FrameRateCounter>(scene);
