@@ -10,7 +10,7 @@ namespace Zarvo.Game.Sound;
 public static class Synthesizer
 {
     private const int Rate = AudioMixer.SampleRate;
-    private const float EndFade = 0.004f;
+    private const float EndFade = 0.01f;
 
     public static AudioClip Make(SoundRecipe recipe)
     {
