@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Zarvo.Engine;
 
 /// <summary>
@@ -46,6 +49,7 @@ public sealed class AudioMixer
     private readonly List<IAudioOutput> _outputs = [];
     private double _frameCarry;
     private float _worldGain = 1f;
+    private bool _worldRamping;
     private int _nextId;
     private long _framesRendered;
 
@@ -200,7 +204,7 @@ public sealed class AudioMixer
             }
             var rate = world ? v.Pitch * timeScale : v.Pitch;
             var gain = v.Gain * _busVolume[(int)v.Bus];
-            MixVoice(ref v, block, frames, rate, gain, world ? _worldRamp : null);
+            MixVoice(ref v, block, frames, rate, gain, world && _worldRamping ? _worldRamp : null);
         }
         _worldGain = worldTarget;
         var mute = Muted;
@@ -213,11 +217,8 @@ public sealed class AudioMixer
     private bool FillWorldRamp(int frames, float target)
     {
         var g = _worldGain;
-        if (g == target)
-        {
-            _worldRamp.AsSpan(0, frames).Fill(target);
-            return target > 0f;
-        }
+        _worldRamping = g != target;
+        if (!_worldRamping) return target > 0f;
         var step = (target - g) / WorldFadeFrames;
         for (var j = 0; j < frames; j++)
         {
@@ -234,27 +235,49 @@ public sealed class AudioMixer
         var pos = v.Position;
         var left = v.Left * gain;
         var right = v.Right * gain;
-        for (var j = 0; j < frames; j++)
+        var j = 0;
+        while (j < frames)
         {
-            var ip = (int)pos;
-            if (ip >= length)
+            if (pos < length - 1)
             {
-                if (!v.Loop)
+                // A run in which every sample and its neighbour lie inside the clip: no checks per sample.
+                var run = rate > 0f ? (int)Math.Min(frames - j, Math.Max(1.0, Math.Floor((length - 1 - pos) / rate))) : frames - j;
+                // The run's bounds were checked above, so the loop reads and writes without further checks.
+                ref var src = ref MemoryMarshal.GetArrayDataReference(data);
+                ref var dst = ref MemoryMarshal.GetReference(block);
+                for (var k = 0; k < run; k++, j++)
                 {
-                    Release(ref v);
-                    return;
+                    var ip = (int)pos;
+                    var a = Unsafe.Add(ref src, ip);
+                    var s = a + (Unsafe.Add(ref src, ip + 1) - a) * (float)(pos - ip);
+                    if (ramp is not null) s *= ramp[j];
+                    Unsafe.Add(ref dst, 2 * j) += s * left;
+                    Unsafe.Add(ref dst, 2 * j + 1) += s * right;
+                    pos += rate;
                 }
-                pos -= length * Math.Floor(pos / length);
-                ip = (int)pos;
             }
-            var frac = (float)(pos - ip);
-            var a = data[ip];
-            var b = ip + 1 < length ? data[ip + 1] : v.Loop ? data[0] : 0f;
-            var s = a + (b - a) * frac;
-            if (ramp is not null) s *= ramp[j];
-            block[2 * j] += s * left;
-            block[2 * j + 1] += s * right;
-            pos += rate;
+            else if (pos < length)
+            {
+                // The last sample leans towards the first (looping) or towards silence.
+                var ip = length - 1;
+                var a = data[ip];
+                var b = v.Loop ? data[0] : 0f;
+                var s = a + (b - a) * (float)(pos - ip);
+                if (ramp is not null) s *= ramp[j];
+                block[2 * j] += s * left;
+                block[2 * j + 1] += s * right;
+                pos += rate;
+                j++;
+            }
+            else if (v.Loop)
+            {
+                pos -= length * Math.Floor(pos / length);
+            }
+            else
+            {
+                Release(ref v);
+                return;
+            }
         }
         v.Position = pos;
     }

@@ -22,7 +22,7 @@ public sealed class ListeningTests : SceneTestBase
 
     public ListeningTests(ITestOutputHelper output) => _output = output;
 
-    private sealed record Heard(float[] Mono, float[] Stereo, List<(string What, int Frame)> Events, short[] Wav, GameSounds Sounds);
+    private sealed record Heard(float[] Mono, float[] Stereo, List<(string What, int Frame)> Events, short[] Wav, GameSounds Sounds, int MostVoices, int Stolen);
 
     private Heard PlayAMinute(int frames = 3600)
     {
@@ -38,6 +38,7 @@ public sealed class ListeningTests : SceneTestBase
         AudioMixer.Current = mixer;
         GameRandom.InitState(7);
         var events = new List<(string, int)>();
+        var mostVoices = 0;
         void Jump(ZarvoBall b) => events.Add(("hop", Time.FrameCount));
         void Score(ZarvoBall b, int p) => events.Add((b.Bonus == BonusOnScore.ClearShot ? "clean score" : "rim score", Time.FrameCount));
         void TimeOut() => events.Add(("time out", Time.FrameCount));
@@ -54,6 +55,7 @@ public sealed class ListeningTests : SceneTestBase
             var clean = true;
             for (var f = 0; f < frames; f++)
             {
+                mostVoices = Math.Max(mostVoices, mixer.ActiveVoices);
                 var jumpsBefore = events.Count(e => e.Item1 == "hop");
                 scene.Frame(1f / 60f);
                 var ball = ZarvoGame.instance?.Ball;
@@ -79,7 +81,7 @@ public sealed class ListeningTests : SceneTestBase
         var stereo = capture.Samples.ToArray();
         var mono = new float[stereo.Length / 2];
         for (var i = 0; i < mono.Length; i++) mono[i] = 0.5f * (stereo[2 * i] + stereo[2 * i + 1]);
-        return new Heard(mono, stereo, events, pcm, sounds);
+        return new Heard(mono, stereo, events, pcm, sounds, mostVoices, mixer.VoicesStolen);
     }
 
     private static double Energy(float[] x, int from, int count)
@@ -166,6 +168,9 @@ public sealed class ListeningTests : SceneTestBase
         foreach (var line in late) _output.WriteLine(line);
         Assert.True(late.Count == 0, $"{late.Count} of {heard.Events.Count} events not heard at once, first: {late.FirstOrDefault()}");
 
+        // Ordinary play never runs out of voices, so no sound of it is cut short.
+        _output.WriteLine($"most voices at once: {heard.MostVoices}");
+        Assert.Equal(0, heard.Stolen);
         Assert.All(heard.Stereo, s => Assert.InRange(s, -0.9999f, 0.9999f));
         Assert.Equal(heard.Stereo.Length, heard.Wav.Length);
         Assert.DoesNotContain(heard.Wav, s => s is short.MaxValue or <= -short.MaxValue);
