@@ -21,7 +21,7 @@ public static class SoundBank
     // A whoosh of air: a band of noise swept upwards, with a soft puff under it.
     public static readonly SoundRecipe Hop = new("hop", 0.34f,
     [
-        Glide(Noise, 600f, 2400f, 1f, 0.035f, 0.06f, 0.2f) with { Bandwidth = 1.1f },
+        Glide(Noise, 700f, 2600f, 1f, 0.012f, 0.07f, 0.2f) with { Bandwidth = 1.1f },
         Glide(Sine, 170f, 260f, 0.25f, 0.006f, 0.04f, 0.1f),
     ]) { Seed = 11 };
 
@@ -50,7 +50,7 @@ public static class SoundBank
     ]) { Seed = 14 };
 
     // Through the net without touching the ring: a bright, crisp hiss.
-    public static readonly SoundRecipe SwishClean = new("swish clean", 0.4f,
+    public static readonly SoundRecipe SwishClean = new("swish clean", 0.36f,
     [
         Glide(Noise, 5000f, 2600f, 1f, 0.02f, 0.11f, 0.35f) with { Bandwidth = 1.4f, HighPassHz = 1500f },
         L(Noise, 7500f, 0.4f, 0.01f, 0.06f, 0.2f) with { Bandwidth = 0.9f },
@@ -65,9 +65,9 @@ public static class SoundBank
     ]) { Seed = 16 };
 
     // A small bell; the combo raises it by the authored steps.
-    public static readonly SoundRecipe Chime = new("chime", 0.36f,
+    public static readonly SoundRecipe Chime = new("chime", 0.32f,
     [
-        L(Sine, N(84), 1f, 0.003f, 0.25f, 0.7f),
+        L(Sine, N(84), 1f, 0.003f, 0.2f, 0.7f),
         L(Sine, N(84) * 2f, 0.3f, 0.002f, 0.14f, 0.5f),
         L(Sine, N(84) * 3f, 0.12f, 0.002f, 0.08f, 0.3f),
         L(Triangle, N(84), 0.2f, 0.003f, 0.3f, 0.7f),
@@ -88,7 +88,7 @@ public static class SoundBank
     ]) { Seed = 17 };
 
     // TIME IS OUT: a gym buzzer, two close square tones that beat against each other.
-    public static readonly SoundRecipe Buzzer = new("buzzer", 0.38f,
+    public static readonly SoundRecipe Buzzer = new("buzzer", 0.3f,
     [
         L(Square, 196f, 0.6f, 0.01f, 0f, 0.8f) with { LowPassHz = 2200f },
         L(Square, 207.6f, 0.5f, 0.01f, 0f, 0.8f) with { LowPassHz = 2200f },

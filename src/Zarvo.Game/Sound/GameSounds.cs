@@ -53,7 +53,7 @@ public sealed class GameSounds : SingletonBehaviour<GameSounds>
     public float MusicFade = 0.6f;
 
     /// <summary>Volume of the music source at full level.</summary>
-    public float MusicVolume = 0.55f;
+    public float MusicVolume = 0.45f;
 
     [NonSerialized] private bool _timeRanOut;
     [NonSerialized] private float _lastTimerTime = -1f;
