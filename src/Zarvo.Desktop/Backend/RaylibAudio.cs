@@ -49,6 +49,8 @@ internal static unsafe class RaylibAudio
             return;
         }
         SetAudioStreamCallback(_stream, &Fill);
+        // raylib's pan law takes each channel down to 0.6875 at the centre: give it back, so the device plays the mix as made.
+        SetAudioStreamVolume(_stream, 1f / 0.6875f);
         PlayAudioStream(_stream);
         Output = new RingOutput(_ring);
     }
