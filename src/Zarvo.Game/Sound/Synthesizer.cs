@@ -59,10 +59,17 @@ public static class Synthesizer
         var lowPass = new OnePole(layer.LowPassHz);
         var highPass = new OnePole(layer.HighPassHz);
         var band = new BandPass();
+        // The glide and the decay advance by a constant factor per sample.
+        var glide = MathF.Pow(ratio, 1f / n);
+        var fall = layer.Decay > 0f ? MathF.Exp(-1f / (layer.Decay * Rate)) : 1f;
+        var attackSamples = (int)(layer.Attack * Rate);
+        var sustained = 1f;
+        var glided = startHz;
         for (var i = 0; i < n; i++)
         {
             var t = i / (float)Rate;
-            var hz = startHz * MathF.Pow(ratio, i / (float)n);
+            var hz = glided;
+            glided *= glide;
             if (layer.VibratoSemitones != 0f) hz *= MathF.Pow(2f, layer.VibratoSemitones / 12f * MathF.Sin(2f * MathF.PI * layer.VibratoHz * t));
             float s;
             if (layer.Wave == Wave.Noise)
@@ -77,7 +84,16 @@ public static class Synthesizer
             }
             if (layer.LowPassHz > 0f) s = lowPass.LowPass(s);
             if (layer.HighPassHz > 0f) s -= highPass.LowPass(s);
-            var env = t < layer.Attack ? t / layer.Attack : layer.Decay > 0f ? MathF.Exp(-(t - layer.Attack) / layer.Decay) : 1f;
+            float env;
+            if (i < attackSamples)
+            {
+                env = i / (float)attackSamples;
+            }
+            else
+            {
+                env = sustained;
+                sustained *= fall;
+            }
             if (i >= n - fade) env *= (n - i) / (float)fade;
             var at = offset + i;
             if (at >= into.Length)
