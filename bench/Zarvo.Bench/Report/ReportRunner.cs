@@ -79,7 +79,7 @@ internal static class ReportRunner
             table.Row("bytes in menu and match-change frames", $"{m.BytesOutsideMatch} B over {m.All.Count - m.InMatch.Count} frames", "");
             if (GameSounds.instance?.Sounds is { } sounds)
             {
-                // The match frames above mix the match's own sounds; this is the mix alone, with more voices than a match plays (at most 5 in a minute of play).
+                // The match frames above mix the match's own sounds; this is the mix alone, with more voices than a match plays (at most 7 at once in three minutes of play).
                 var sound = SoundMix.Run(sounds, voices: 8, frames);
                 table.Row($"sound mix ({sound.Voices} voices): median / p99 / max", Us(sound.Frames), Met(sound.Frames.MedianUs < 100 && sound.Frames.P99Us < 100, "under 0.1 ms"));
                 table.Row("sound mix: bytes in all", $"{sound.Bytes} B", Met(sound.Bytes == 0, "0"));

@@ -32,7 +32,7 @@ public sealed class GameSounds : SingletonBehaviour<GameSounds>
     /// <summary>The result screen, asked whether the match made a new best.</summary>
     public ResultScreen? Result;
 
-    /// <summary>Impacts slower than this (units/s along the normal) make no sound: a ball at rest on the floor is quiet.</summary>
+    /// <summary>Floor and board impacts slower than this (units/s along the normal) make no sound: a ball at rest is quiet.</summary>
     public float QuietImpactSpeed = 0.6f;
 
     /// <summary>Impact speed at which an impact sound plays at full volume.</summary>
@@ -96,7 +96,8 @@ public sealed class GameSounds : SingletonBehaviour<GameSounds>
     /// <summary>An impact of the ball at <paramref name="speed"/> units/s at <paramref name="x"/>: louder (and for the rim higher) when harder.</summary>
     public void PlayImpact(ImpactKind kind, float speed, float x)
     {
-        if (Sounds is null || !(speed > QuietImpactSpeed)) return;
+        // Every touch of a ring is heard, however soft: it is what tells the player the shot is no longer clean.
+        if (Sounds is null || !float.IsFinite(speed) || (kind != ImpactKind.Rim && !(speed > QuietImpactSpeed))) return;
         var strength = Math.Clamp((speed - QuietImpactSpeed) / (LoudImpactSpeed - QuietImpactSpeed), 0f, 1f);
         // Loudness grows faster at first, as the ear hears it.
         var volume = 0.15f + 0.85f * MathF.Sqrt(strength);

@@ -7,6 +7,7 @@ using Zarvo.Desktop.Tests.Autoplay;
 using Zarvo.Engine;
 using Zarvo.Game.Authoring;
 using Zarvo.Game.Match;
+using Zarvo.Game.Profile;
 using Zarvo.Game.Sound;
 
 namespace Zarvo.Desktop.Tests.Audio;
@@ -24,7 +25,7 @@ public sealed class ListeningTests : SceneTestBase
 
     private sealed record Heard(float[] Mono, float[] Stereo, List<(string What, int Frame)> Events, short[] Wav, GameSounds Sounds, int MostVoices, int Stolen);
 
-    private Heard PlayAMinute(int frames = 3600)
+    private Heard PlayAMinute(int frames = 3600 * 3)
     {
         using var temp = new TempFolder();
         Application.DataPath = temp.Path;
@@ -39,10 +40,22 @@ public sealed class ListeningTests : SceneTestBase
         GameRandom.InitState(7);
         var events = new List<(string, int)>();
         var mostVoices = 0;
+        var timedOut = false;
         void Jump(ZarvoBall b) => events.Add(("hop", Time.FrameCount));
-        void Score(ZarvoBall b, int p) => events.Add((b.Bonus == BonusOnScore.ClearShot ? "clean score" : "rim score", Time.FrameCount));
-        void TimeOut() => events.Add(("time out", Time.FrameCount));
+        void Score(ZarvoBall b, int p)
+        {
+            events.Add((b.Bonus == BonusOnScore.ClearShot ? "clean score" : "rim score", Time.FrameCount));
+            if (timedOut) events.Add(("buzzer beater", Time.FrameCount));
+            timedOut = false;
+        }
+        void TimeOut()
+        {
+            events.Add(("time out", Time.FrameCount));
+            timedOut = true;
+        }
+        void Floor(ZarvoBall b) => timedOut = false;
         ZarvoBall.OnJump += Jump;
+        ZarvoBall.OnBallTouchFloor += Floor;
         ScoreCounter.OnScore += Score;
         ShotTimer.OnTimerFinished += TimeOut;
         var scene = GameSceneBuilder.Build(new DesktopPlatformServices());
@@ -57,7 +70,15 @@ public sealed class ListeningTests : SceneTestBase
             {
                 mostVoices = Math.Max(mostVoices, mixer.ActiveVoices);
                 var jumpsBefore = events.Count(e => e.Item1 == "hop");
+                var stars = PlayerProfile.StarsCount;
+                var timer = ShotTimer.Time;
                 scene.Frame(1f / 60f);
+                if (PlayerProfile.StarsCount > stars) events.Add(("star", Time.FrameCount));
+                // The last three seconds of a shot tick.
+                for (var second = 3; second >= 1; second--)
+                {
+                    if (timer > second && ShotTimer.Time <= second && ShotTimer.Time > 0f && timer - ShotTimer.Time < 0.25f) events.Add(("tick", Time.FrameCount));
+                }
                 var ball = ZarvoGame.instance?.Ball;
                 var now = ball?.Bonus == BonusOnScore.ClearShot;
                 var jumped = events.Count(e => e.Item1 == "hop") > jumpsBefore;
@@ -68,6 +89,7 @@ public sealed class ListeningTests : SceneTestBase
         finally
         {
             ZarvoBall.OnJump -= Jump;
+            ZarvoBall.OnBallTouchFloor -= Floor;
             ScoreCounter.OnScore -= Score;
             ShotTimer.OnTimerFinished -= TimeOut;
             scene.Dispose();
@@ -104,9 +126,10 @@ public sealed class ListeningTests : SceneTestBase
         return n * (double)AudioMixer.SampleRate / count;
     }
 
-    // The lag (in samples from the block's start, from one block early to two late) at which the clip, played at
-    // the pitch, best matches the mix, and how well (normalised correlation, 1 when it plays alone).
-    private static (int Lag, double Match) Find(float[] mix, int start, AudioClip clip, float pitch, int window = 1600)
+    // How well the clip, played at the pitch, matches the mix (normalised correlation, 1 when it plays alone): best
+    // at a start inside the event's own block (a few samples early allowed: the correlation's slack under other
+    // sounds), and best anywhere from one block early to two late (up to the next event of the same kind).
+    private static (double InBlock, double Anywhere, int Lag) Find(float[] mix, int start, AudioClip clip, float pitch, int window = 1600, int until = 2 * BlockFrames)
     {
         var data = clip.Samples;
         var reference = new float[Math.Min(window, (int)(data.Length / pitch) - 1)];
@@ -117,8 +140,9 @@ public sealed class ListeningTests : SceneTestBase
             reference[i] = data[k] + (data[k + 1] - data[k]) * (float)(p - k);
         }
         var refEnergy = reference.Sum(r => (double)r * r);
-        var best = (Lag: int.MinValue, Match: -1.0);
-        for (var lag = -BlockFrames; lag < 2 * BlockFrames; lag++)
+        double inBlock = -1, anywhere = -1;
+        var lagOf = int.MinValue;
+        for (var lag = -BlockFrames; lag < until; lag++)
         {
             var at = start + lag;
             if (at < 0 || at + reference.Length > mix.Length) continue;
@@ -129,17 +153,22 @@ public sealed class ListeningTests : SceneTestBase
                 energy += mix[at + i] * mix[at + i];
             }
             var match = dot / Math.Sqrt(refEnergy * energy + 1e-20);
-            if (match > best.Match) best = (lag, match);
+            anywhere = Math.Max(anywhere, match);
+            if (lag >= -32 && lag < BlockFrames && match > inBlock)
+            {
+                inBlock = match;
+                lagOf = lag;
+            }
         }
-        return best;
+        return (inBlock, anywhere, lagOf);
     }
 
     [Fact]
-    public void Every_hop_rim_contact_score_and_time_out_of_a_played_minute_is_heard_within_a_frame_and_nothing_clips()
+    public void Every_hop_rim_contact_score_tick_time_out_buzzer_beater_and_star_of_a_played_minute_is_heard_within_a_frame_and_nothing_clips()
     {
         var heard = PlayAMinute();
         var kinds = heard.Events.Select(e => e.What).Distinct().ToArray();
-        foreach (var kind in new[] { "hop", "rim contact", "clean score", "rim score", "time out" }) Assert.Contains(kind, kinds);
+        foreach (var kind in new[] { "hop", "rim contact", "clean score", "rim score", "time out", "buzzer beater", "tick" }) Assert.Contains(kind, kinds);
 
         // Each event's own clip is looked for in the mix around the event's frame (a matched filter: the sound is
         // found even under a louder one); it must start in the event's own block.
@@ -148,21 +177,29 @@ public sealed class ListeningTests : SceneTestBase
         foreach (var (what, frame) in heard.Events)
         {
             var start = (frame - 1) * BlockFrames;
-            var (lag, match) = what switch
+            // The same clip again soon after would be found in its own place: look only up to it.
+            var next = heard.Events.Where(e => e.What == what && e.Frame > frame).Select(e => e.Frame).DefaultIfEmpty(int.MaxValue).Min();
+            var until = (int)Math.Min(2L * BlockFrames, (next - (long)frame) * BlockFrames);
+            var clips = sounds.Sounds!;
+            var (inBlock, anywhere, lag) = what switch
             {
-                "hop" => Find(heard.Mono, start, sounds.Sounds!.Hop!, 1f),
-                "clean score" => Find(heard.Mono, start, sounds.Sounds!.SwishClean!, 1f),
-                "rim score" => Find(heard.Mono, start, sounds.Sounds!.SwishRim!, 1f),
-                "time out" => Find(heard.Mono, start, sounds.Sounds!.Buzzer!, 1f),
+                "hop" => Find(heard.Mono, start, clips.Hop!, 1f, until: until),
+                "clean score" => Find(heard.Mono, start, clips.SwishClean!, 1f, until: until),
+                "rim score" => Find(heard.Mono, start, clips.SwishRim!, 1f, until: until),
+                "time out" => Find(heard.Mono, start, clips.Buzzer!, 1f, until: until),
+                "buzzer beater" => Find(heard.Mono, start, clips.Fanfare!, 1f, until: until),
+                "star" => Find(heard.Mono, start, clips.Star!, 1f, until: until),
+                // The last second's tick is a little higher.
+                "tick" => new[] { 1f, 1.12f }.Select(p => Find(heard.Mono, start, clips.Tick!, p, 480, until)).MaxBy(r => r.InBlock),
                 // The clank's pitch follows the impact: try the range.
-                _ => Enumerable.Range(0, 5).Select(k => Find(heard.Mono, start, sounds.Sounds!.RimClank!,
-                    sounds.RimPitchSoft + k * (sounds.RimPitchHard - sounds.RimPitchSoft) / 4f, 480)).MaxBy(r => r.Match),
+                _ => Enumerable.Range(0, 5).Select(k => Find(heard.Mono, start, clips.RimClank!,
+                    sounds.RimPitchSoft + k * (sounds.RimPitchHard - sounds.RimPitchSoft) / 4f, 480, until)).MaxBy(r => r.InBlock),
             };
-            // A few samples early is the correlation's own slack under other sounds, not an early sound.
-            if (lag is < -32 or >= BlockFrames || match < 0.3)
+            // Heard (well above chance, which is a few hundredths) and starting in its block rather than later.
+            if (inBlock < 0.2 || inBlock < 0.8 * anywhere)
             {
                 var near = string.Join(", ", heard.Events.Where(e => Math.Abs(e.Frame - frame) < 30 && e.Frame != frame).Select(e => $"{e.What} {e.Frame - frame:+0;-0}"));
-                late.Add($"{what} at frame {frame}: found {lag} samples off, match {match:0.00} (near: {near})");
+                late.Add($"{what} at frame {frame}: match {inBlock:0.00} in its block (at {lag}), {anywhere:0.00} around it (near: {near})");
             }
         }
         foreach (var line in late) _output.WriteLine(line);
@@ -174,7 +211,7 @@ public sealed class ListeningTests : SceneTestBase
         Assert.All(heard.Stereo, s => Assert.InRange(s, -0.9999f, 0.9999f));
         Assert.Equal(heard.Stereo.Length, heard.Wav.Length);
         Assert.DoesNotContain(heard.Wav, s => s is short.MaxValue or <= -short.MaxValue);
-        Assert.Equal(3600 * BlockFrames * 2, heard.Stereo.Length);
+        Assert.Equal(3 * 3600 * BlockFrames * 2, heard.Stereo.Length);
 
         // A clean shot rings bright (the crisp swish and the chime); a shot off the ring sounds dull.
         double Mean(string kind) => heard.Events.Where(e => e.What == kind)

@@ -164,7 +164,9 @@ public sealed class GameSoundsTests : GameSceneTestBase
             var soft = PeakOf(kind, 2f);
             var hard = PeakOf(kind, 9f);
             Assert.True(hard > 1.5f * soft && soft > 0.02f, $"{kind}: soft {soft}, hard {hard}");
-            Assert.True(PeakOf(kind, sounds.QuietImpactSpeed * 0.5f) < 0.01f, $"{kind} heard at rest");
+            // A ball at rest on the floor or a board is quiet; a graze of the ring is still heard.
+            var resting = PeakOf(kind, sounds.QuietImpactSpeed * 0.5f);
+            Assert.True(kind == ImpactKind.Rim ? resting > 0.02f : resting < 0.01f, $"{kind} at rest: {resting}");
         }
 
         _capture.Clear();
