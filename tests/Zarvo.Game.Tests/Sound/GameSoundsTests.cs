@@ -1,4 +1,8 @@
+using System.Numerics;
 using Zarvo.Engine;
+using Zarvo.Game.Analytics;
+using Zarvo.Game.Frame;
+using Zarvo.Game.Gift;
 using Zarvo.Game.Authoring;
 using Zarvo.Game.Match;
 using Zarvo.Game.Sound;
@@ -189,5 +193,86 @@ public sealed class GameSoundsTests : GameSceneTestBase
         Run(scene, 60);
         Assert.False(music.IsPlaying);
         Assert.Equal(AudioBus.Music, music.Bus);
+    }
+    // How well the last frame's block holds the clip from its first sample on (normalised correlation, 1 alone).
+    private double MatchInLastBlock(AudioClip clip)
+    {
+        var mix = Mono(_capture.Frames - Block, Block);
+        var n = Math.Min(Block, clip.Length);
+        double dot = 0, a = 0, b = 0;
+        for (var i = 0; i < n; i++)
+        {
+            dot += mix[i] * clip.Samples[i];
+            a += mix[i] * mix[i];
+            b += clip.Samples[i] * clip.Samples[i];
+        }
+        return dot / Math.Sqrt(a * b + 1e-20);
+    }
+
+    [Fact]
+    public void Clicks_gifts_unlocks_a_new_best_and_the_wheel_are_each_heard_in_their_frame()
+    {
+        var scene = StartGame();
+        using var _ = scene;
+        var sounds = GameSounds.instance!;
+        var clips = sounds.Sounds!;
+        _mixer.SetBusVolume(AudioBus.Music, 0f);
+        Run(scene, 10);
+        var problems = new List<string>();
+        void Expect(string what, AudioClip clip)
+        {
+            var match = MatchInLastBlock(clip);
+            if (match < 0.9) problems.Add($"{what}: {match:0.00}");
+        }
+
+        // A click is heard in the frame of the release.
+        var button = Find<HomeScreen>(scene).customizeButton!;
+        var rect = button.GetComponent<RectTransform>()!.GetScreenRect();
+        Input.MousePosition = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
+        Input.PressMouse();
+        scene.Frame(1f / 60f);
+        Input.ReleaseMouse();
+        scene.Frame(1f / 60f);
+        Expect("click", clips.Click!);
+
+        foreach (var (action, clip) in new[]
+        {
+            (StatisticsAction.FreeGiftButtonPressed, clips.Gift!),
+            (StatisticsAction.CommonBallUnlock, clips.BallUnlocked!),
+            (StatisticsAction.FortuneBallUnlock, clips.BallUnlocked!),
+        })
+        {
+            Run(scene, 90);
+            StatisticsManager.LogEvent(action, StatisticsCategory.UnlockContent, "", 0);
+            scene.Frame(1f / 60f);
+            Expect(action.ToString(), clip);
+        }
+
+        // The wheel ticks while it turns and sounds its win when it stops.
+        Run(scene, 120);
+        ScreenManager.SelectScreen<FreeGiftScreen>();
+        Run(scene, 5);
+        var wheel = sounds.Wheel!;
+        wheel.TurnWheel(null);
+        var from = _capture.Frames;
+        Assert.True(wheel.IsWorking && wheel.IsActiveAndEnabled, "the wheel does not turn");
+        for (var i = 0; i < 60 * 10 && wheel.IsWorking; i++) scene.Frame(1f / 60f);
+        Assert.False(wheel.IsWorking);
+        Expect("wheel win", clips.WheelWin!);
+        var spin = Mono(from, _capture.Frames - from - Block);
+        var tickBlocks = Enumerable.Range(0, spin.Length / Block).Count(k => Peak(spin[(k * Block)..((k + 1) * Block)]) > 0.05f);
+        Assert.True(tickBlocks > 30, $"ticks heard in {tickBlocks} frames of the spin");
+        // A match with a score, then its result: a new best.
+        Run(scene, 90);
+        ScreenManager.SelectScreen<GameplayScreen>();
+        Run(scene, 30);
+        ScoreCounter.instance!.OnBallScore(ZarvoGame.instance!.Ball!);
+        Run(scene, 120);
+        ScreenManager.SelectScreen<ResultScreen>();
+        scene.Frame(1f / 60f);
+        Assert.True(Find<ResultScreen>(scene).IsNewBest);
+        Expect("new best", clips.NewBest!);
+
+        Assert.Empty(problems);
     }
 }
