@@ -95,6 +95,12 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     public void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button != MouseButton.Left || !_interactable || !IsActiveAndEnabled) return;
+        Press();
+    }
+
+    /// <summary>Clicks the button from code or a key, as a pointer does: <see cref="AnyClicked"/>, then its own listeners.</summary>
+    public void Press()
+    {
         AnyClicked?.Invoke(this);
         OnClick.Invoke();
     }
