@@ -206,7 +206,8 @@ public sealed class AudioMixer
             var gain = v.Gain * _busVolume[(int)v.Bus];
             MixVoice(ref v, block, frames, rate, gain, world && _worldRamping ? _worldRamp : null);
         }
-        _worldGain = worldTarget;
+        // A block shorter than the fade leaves it part way: the next block carries on from there.
+        _worldGain = _worldRamping ? _worldRamp[frames - 1] : worldTarget;
         var mute = Muted;
         for (var i = 0; i < block.Length; i++) block[i] = mute ? 0f : Limit(block[i]);
         _framesRendered += frames;
@@ -219,7 +220,8 @@ public sealed class AudioMixer
         var g = _worldGain;
         _worldRamping = g != target;
         if (!_worldRamping) return target > 0f;
-        var step = (target - g) / WorldFadeFrames;
+        // The whole way from 1 to 0 takes the fade's length, wherever it starts.
+        var step = (target > g ? 1f : -1f) / WorldFadeFrames;
         for (var j = 0; j < frames; j++)
         {
             g = step > 0 ? MathF.Min(target, g + step) : MathF.Max(target, g + step);

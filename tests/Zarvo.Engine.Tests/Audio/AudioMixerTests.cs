@@ -236,4 +236,22 @@ public sealed class AudioMixerTests : SceneTestBase
         for (var f = 0; f < 100; f++) steady.RenderFrame(1f / 60f, f % 2 == 0 ? 1f : 0.5f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+    [Fact]
+    public void A_pause_in_frames_shorter_than_its_fade_still_fades_without_a_click()
+    {
+        // A constant level: any jump in the output is the fade's own.
+        var clip = new AudioClip("level", Enumerable.Repeat(0.5f, AudioMixer.SampleRate).ToArray());
+        _mixer.Play(clip, AudioBus.Effects);
+        const float dt = 1f / 1000f;
+        for (var i = 0; i < 5; i++) _mixer.RenderFrame(dt, 1f);
+        for (var i = 0; i < 10; i++) _mixer.RenderFrame(dt, 0f);
+        for (var i = 0; i < 10; i++) _mixer.RenderFrame(dt, 1f);
+        var left = Left(0, _capture.Frames);
+        var jump = 0f;
+        for (var i = 1; i < left.Length; i++) jump = MathF.Max(jump, MathF.Abs(left[i] - left[i - 1]));
+        Assert.True(jump < 0.01f, $"a step of {jump}");
+        // Silent in the middle of the pause, back at full level after it.
+        Assert.Equal(0f, left[5 * 48 + 9 * 48]);
+        Assert.Equal(0.5f, left[^1], 5);
+    }
 }
