@@ -1,8 +1,10 @@
+using Zarvo.Engine;
+
 namespace Zarvo.Game.Settings;
 
 /// <summary>
-/// The one place the settings' volumes leave the game. Keeps the last values it was given, so whatever plays
-/// sound later can read them.
+/// The one place the settings' volumes leave the game: into the mixer's buses (the effects volume covers the
+/// interface's sounds too), and kept here for a mixer that comes later.
 /// </summary>
 public sealed class VolumeControl
 {
@@ -18,5 +20,10 @@ public sealed class VolumeControl
         Effects = effects;
         Music = music;
         Muted = muted;
+        if (AudioMixer.Current is not { } mixer) return;
+        mixer.SetBusVolume(AudioBus.Effects, effects);
+        mixer.SetBusVolume(AudioBus.UI, effects);
+        mixer.SetBusVolume(AudioBus.Music, music);
+        mixer.Muted = muted;
     }
 }

@@ -99,7 +99,7 @@ public sealed class KeyboardNavigation : Behaviour
         // A pad's A clicks nothing, so it always presses the focused button.
         if (!Input.GetPadButtonDown(PadButton.A) && Input.MousePresent && ButtonUnderMouse() is not null) return;
         _keyboardInUse = true;
-        button.OnClick.Invoke();
+        button.Press();
     }
 
     // The next usable button from index in the given direction, wrapping around; -1 when there is none.

@@ -32,9 +32,12 @@ public sealed class SettingsScreenTests : SettingsTestBase
             Press(scene, d.effectsUpButton!, device);
             Press(scene, d.musicDownButton!, device);
             Assert.Equal((0.8f, 0.8f), (GameSettings.Volumes.Effects, GameSettings.Volumes.Music));
+            // The interface's sounds follow the effects volume.
+            Assert.Equal((0.8f, 0.8f, 0.8f), (Mixer.GetBusVolume(AudioBus.Effects), Mixer.GetBusVolume(AudioBus.UI), Mixer.GetBusVolume(AudioBus.Music)));
 
             Press(scene, d.muteButton!, device);
             Assert.True(GameSettings.Volumes.Muted);
+            Assert.True(Mixer.Muted);
             Assert.Equal("SOUND: OFF", d.muteText!.Text);
             Press(scene, d.fullScreenButton!, device);
             Assert.True(Display.IsFullScreen);
@@ -73,10 +76,14 @@ public sealed class SettingsScreenTests : SettingsTestBase
         GameSettings.ResetToDefaults();
         var window = new RecordingDisplay();
         GameSettings.Display = window;
+        Mixer = new AudioMixer();
+        AudioMixer.Current = Mixer;
         scene = StartGame();
         try
         {
             Assert.Equal((0.8f, 0.8f, true), (GameSettings.Volumes.Effects, GameSettings.Volumes.Music, GameSettings.Volumes.Muted));
+            Assert.Equal((0.8f, 0.8f, 0.8f, true),
+                (Mixer.GetBusVolume(AudioBus.Effects), Mixer.GetBusVolume(AudioBus.UI), Mixer.GetBusVolume(AudioBus.Music), Mixer.Muted));
             Assert.True(window.IsFullScreen);
             Assert.Equal(FrameCap.Fps120, window.Cap);
             Assert.True(GameSettings.ReducedMotion);

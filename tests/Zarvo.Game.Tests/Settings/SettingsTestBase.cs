@@ -17,13 +17,19 @@ public enum Device
 /// <summary>The authored game over a real preferences file, with a stand-in window for the settings to drive.</summary>
 public abstract class SettingsTestBase : GameSceneTestBase
 {
+    private readonly AudioMixer? _previousMixer = AudioMixer.Current;
+
     protected SettingsTestBase()
     {
         Zarvo.Engine.Input.ResetGamepad();
         GameSettings.Display = Display;
+        AudioMixer.Current = Mixer;
     }
 
     protected RecordingDisplay Display { get; } = new();
+
+    /// <summary>The real mixer the volumes go to (with no output: nothing is heard).</summary>
+    protected AudioMixer Mixer { get; set; } = new();
 
     protected static SettingsDialog Dialog(Scene scene) => Find<SettingsDialog>(scene);
 
@@ -92,6 +98,7 @@ public abstract class SettingsTestBase : GameSceneTestBase
         base.Dispose();
         GameSettings.Display = null;
         GameSettings.ResetToDefaults();
+        AudioMixer.Current = _previousMixer;
         Zarvo.Engine.Input.ResetGamepad();
     }
 }
