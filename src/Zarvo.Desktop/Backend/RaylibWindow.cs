@@ -35,11 +35,14 @@ internal sealed class RaylibWindow : IDisposable
     {
         problem = null;
         // raylib's GLFW speaks X11 on Linux (Wayland desktops provide it through XWayland).
-        if (OperatingSystem.IsLinux() && X11DisplayProbe.Problem() is { } missing)
+        X11DisplayProbe.Hold? display = null;
+        if (OperatingSystem.IsLinux() && X11DisplayProbe.Problem(out display) is { } missing)
         {
             problem = $"no display: {missing}, try --headless or xvfb-run";
             return null;
         }
+        // Held until raylib has its own connection.
+        using var held = display;
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
         SetConfigFlags(uncapped ? flags : flags | ConfigFlags.VSyncHint);
