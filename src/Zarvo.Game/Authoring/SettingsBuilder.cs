@@ -167,9 +167,14 @@ public static class SettingsBuilder
         return dialog;
     }
 
+    // Beside the home screen's quit button where it has one (the room left for it there), else in the top left corner.
     private static Button AddHomeButton(HomeScreen home)
     {
-        var gear = Button("SettingsButton", home.Transform, TopLeft, GearPosition, GearSize,
+        var quit = home.Transform.Find("QuitButton")?.GetComponent<RectTransform>();
+        var (anchor, position, size) = quit is null
+            ? (TopLeft, GearPosition, GearSize)
+            : (quit.AnchorMin, quit.AnchoredPosition + new Vector2(quit.SizeDelta.X + 12f, 0f), new Vector2(quit.SizeDelta.Y, quit.SizeDelta.Y));
+        var gear = Button("SettingsButton", home.Transform, anchor, position, size,
             UiPalette.Panel.WithAlpha(0.9f), null, UiArt.GearIcon(44));
         gear.Button.OnClick.AddListener(static () => SettingsDialog.Show(null));
         AddToNavigation(home.GameObject, gear);
