@@ -26,26 +26,30 @@ public sealed class ProgressResetTests : SettingsTestBase
         return (scene, second);
     }
 
-    private void OpenReset(Scene scene)
+    private void OpenReset(Scene scene, Device device = Device.Mouse)
     {
-        Click(scene, HomeGear(scene));
-        Click(scene, Dialog(scene).resetButton!);
+        Press(scene, HomeGear(scene), device);
+        Press(scene, Dialog(scene).resetButton!, device);
         Assert.True(ResetProgressDialog.IsShown);
     }
 
-    [Fact]
-    public void The_confirmation_names_what_is_lost_and_keeping_changes_nothing()
+    [Theory]
+    [InlineData(Device.Mouse)]
+    [InlineData(Device.Keyboard)]
+    [InlineData(Device.Gamepad)]
+    public void The_confirmation_names_what_is_lost_and_keeping_changes_nothing(Device device)
     {
         var (scene, second) = StartPlayedGame();
         try
         {
             var before = File.ReadAllBytes(PrefsPath);
-            OpenReset(scene);
+            OpenReset(scene, device);
             var dialog = Find<ResetProgressDialog>(scene);
             var question = dialog.message!.Text;
             foreach (var lost in new[] { "stars", "balls", "best score" }) Assert.Contains(lost, question, StringComparison.Ordinal);
 
-            Click(scene, dialog.keepButton!);
+            // Keeping is where the focus starts, and what back does.
+            Back(scene, device, dialog.keepButton);
             Assert.False(ResetProgressDialog.IsShown);
             Assert.True(SettingsDialog.IsShown);
             Assert.False(Application.RestartRequested);
@@ -60,14 +64,16 @@ public sealed class ProgressResetTests : SettingsTestBase
         }
     }
 
-    [Fact]
-    public void A_reset_keeps_a_copy_and_the_settings_and_the_next_start_is_a_first_launch()
+    [Theory]
+    [InlineData(Device.Mouse)]
+    [InlineData(Device.Gamepad)]
+    public void A_reset_keeps_a_copy_and_the_settings_and_the_next_start_is_a_first_launch(Device device)
     {
         var (scene, second) = StartPlayedGame();
         try
         {
-            OpenReset(scene);
-            Click(scene, Find<ResetProgressDialog>(scene).confirmButton!);
+            OpenReset(scene, device);
+            Press(scene, Find<ResetProgressDialog>(scene).confirmButton!, device);
             Assert.True(Application.RestartRequested);
             // The frames left before the host tears the scene down, and the teardown itself, save nothing old.
             scene.Frame(1f / 60f);
