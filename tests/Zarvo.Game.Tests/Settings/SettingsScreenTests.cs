@@ -152,6 +152,35 @@ public sealed class SettingsScreenTests : SettingsTestBase
     }
 
     [Fact]
+    public void A_pad_plays_a_match_A_jumps_and_Start_pauses()
+    {
+        var scene = StartGame();
+        try
+        {
+            Press(scene, Find<HomeScreen>(scene).tapToDunkButton!, Device.Gamepad);
+            var ball = ZarvoGame.instance!.Ball!;
+            var start = ball.Center.Y;
+            var highest = start;
+            for (var tap = 0; tap < 6; tap++)
+            {
+                Tap(scene, null, PadButton.A);
+                for (var i = 0; i < 10; i++)
+                {
+                    Frame(scene);
+                    highest = MathF.Max(highest, ball.Center.Y);
+                }
+            }
+            Assert.True(highest > start + 1f, $"the ball rose from {start} to {highest} only");
+            Tap(scene, null, PadButton.Start);
+            Assert.True(GameplayPauseDialog.IsShown);
+        }
+        finally
+        {
+            scene.Dispose();
+        }
+    }
+
+    [Fact]
     public void The_control_hints_follow_the_device_pressed_last()
     {
         var scene = StartGame();
