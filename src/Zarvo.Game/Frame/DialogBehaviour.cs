@@ -11,7 +11,12 @@ namespace Zarvo.Game.Frame;
 /// </summary>
 public abstract class DialogBehaviour : Behaviour
 {
+    /// <summary>The frame in which a dialog last closed, so a key that closed it is not read again by the screen below.</summary>
+    public static int ClosedFrame { get; internal set; } = -1;
+
     public virtual void Init()
     {
     }
+
+    protected override void OnDisable() => ClosedFrame = Time.FrameCount;
 }

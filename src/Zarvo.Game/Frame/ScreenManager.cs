@@ -32,8 +32,27 @@ public sealed class ScreenManager : SingletonBehaviour<ScreenManager>
         return active is null ? "" : active.GetType().Name;
     }
 
+    /// <summary>
+    /// Some dialog is up, or one closed in this frame: the screens under it leave the keys and the focus alone.
+    /// False without a manager.
+    /// </summary>
+    public static bool IsAnyDialogShown
+    {
+        get
+        {
+            if (instance is not { } manager) return false;
+            if (DialogBehaviour.ClosedFrame == Time.FrameCount) return true;
+            foreach (var dialog in manager.dialogs)
+            {
+                if (dialog.IsAlive() && dialog.GameObject.ActiveInHierarchy) return true;
+            }
+            return false;
+        }
+    }
+
     protected override void Awake()
     {
+        DialogBehaviour.ClosedFrame = -1;
         foreach (var screen in screens)
         {
             if (!screen.IsAlive()) continue;
