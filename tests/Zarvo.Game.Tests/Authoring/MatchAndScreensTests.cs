@@ -2,8 +2,10 @@ using System.Numerics;
 using Zarvo.Engine;
 using Zarvo.Game.Analytics;
 using Zarvo.Game.Authoring;
+using Zarvo.Game.Content;
 using Zarvo.Game.Frame;
 using Zarvo.Game.Match;
+using Zarvo.Game.Profile;
 using Zarvo.Game.UI;
 
 namespace Zarvo.Game.Tests.Authoring;
@@ -284,5 +286,52 @@ public sealed class MatchAndScreensTests : GameSceneTestBase
             Run(1.5f);
         }
         Assert.Empty(lost);
+    }
+
+    [Fact]
+    public void A_new_match_shows_no_combo_and_no_confetti_of_the_last_one()
+    {
+        Launch();
+        Play();
+        Score(atLeast: 3);
+        Assert.True(ScoreCounter.ComboCount > 0);
+        RunUntil(() => ScreenManager.GetActiveScreenName() == "ResultScreen", 30f, "the match did not end");
+        var confetti = Find<ResultScreen>(_scene).newBestVfx!;
+        Assert.True(confetti.IsPlaying, "a first score is a new best");
+        Run(1f);
+        Click(_scene, Find<ResultScreen>(_scene).retryButton!);
+        Run(0.5f);
+        Assert.Equal("0", Find<ComboIndicatorWidget>(_scene).textContainer!.Text);
+        Assert.False(confetti.IsPlaying);
+        Assert.Equal(0, confetti.ParticleCount);
+    }
+
+    [Fact]
+    public void The_collection_shows_balls_won_and_stars_changed_elsewhere_when_shown_and_while_up()
+    {
+        Launch();
+        var home = Find<HomeScreen>(_scene);
+        Click(_scene, home.customizeButton!);
+        Run(0.2f);
+        var nodes = AbstractBallNode.ActiveNodes.OfType<CommonBallNode>().Where(n => n.Content!.IsLocked).ToList();
+        Assert.True(nodes.Count >= 2, "the collection has two locked stars balls");
+        var won = nodes[0];
+        var priced = nodes[1];
+        Click(_scene, Find<CustomizeScreen>(_scene).backButton!);
+
+        // Won on the wheel while the collection was away.
+        ContentKeyChain.instance!.UnlockContent(won.Content!.GetContentId());
+        Click(_scene, home.customizeButton!);
+        Assert.False(won.lockedRoot!.ActiveSelf, "a ball won elsewhere shows as locked");
+
+        // Stars come in while it is up: the price shows as affordable at once.
+        Assert.False(priced.available!.ActiveSelf);
+        PlayerProfile.StarsCount += 100000;
+        _scene.Frame(Dt);
+        Assert.True(priced.available!.ActiveSelf, "stars gained elsewhere still show as too few");
+        PlayerProfile.StarsCount = 0;
+        _scene.Frame(Dt);
+        Assert.False(priced.available!.ActiveSelf, "stars spent elsewhere still show as enough");
+        Assert.Empty(Log.Errors);
     }
 }
