@@ -6,6 +6,7 @@ using Zarvo.Game.Content;
 using Zarvo.Game.Frame;
 using Zarvo.Game.Match;
 using Zarvo.Game.Profile;
+using Zarvo.Game.Tests.Profile;
 using Zarvo.Game.UI;
 
 namespace Zarvo.Game.Tests.Authoring;
@@ -333,5 +334,20 @@ public sealed class MatchAndScreensTests : GameSceneTestBase
         _scene.Frame(Dt);
         Assert.False(priced.available!.ActiveSelf, "stars spent elsewhere still show as enough");
         Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
+    public void Quitting_a_first_launch_reports_the_first_session_and_ends_the_analytics_session()
+    {
+        Launch();
+        Play();
+        Run(3f);
+        var client = Find<RecordingAnalyticsClient>(_scene);
+        client.Clear();
+        // The window's close button or a stop signal: the host only says it quits.
+        _scene.NotifyQuit();
+        Assert.Contains(client.Events, e => e.Contains(nameof(StatisticsAction.FirstSessionTime), StringComparison.Ordinal));
+        Assert.Contains("stop", client.Calls);
+        Assert.False(Application.IsFocused);
     }
 }
