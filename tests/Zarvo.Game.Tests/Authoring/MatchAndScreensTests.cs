@@ -350,4 +350,28 @@ public sealed class MatchAndScreensTests : GameSceneTestBase
         Assert.Contains("stop", client.Calls);
         Assert.False(Application.IsFocused);
     }
+
+    [Fact]
+    public void The_launch_time_counts_the_whole_first_frame_and_shows_in_the_f3_overlay()
+    {
+        // The launch's first frame began 1/60 s in and took 0.25 s more.
+        Launch();
+        var client = Find<RecordingAnalyticsClient>(_scene);
+        _scene.Frame(0.25f);
+        Run(0.1f);
+        var expected = (long)((1f / 60f + 0.25f) * 1000f);
+        Assert.Contains($"event Ftue LaunchTime FirstRun {expected}", client.Calls);
+
+        var overlay = Find<DebugOverlay>(_scene);
+        Assert.False(overlay.IsShown);
+        Key(Engine.Key.F3);
+        Assert.True(overlay.IsShown);
+        var launch = Find<LaunchTime>(_scene).debugLabel!;
+        Assert.True(launch.IsActiveAndEnabled);
+        Assert.Equal(LaunchTime.DebugPrefix + "0.267 s", launch.Text);
+        Run(0.5f);
+        Assert.Matches("^[0-9]+ fps  [0-9.]+ ms$", overlay.frameLabel!.Text);
+        Key(Engine.Key.F3);
+        Assert.False(overlay.IsShown);
+    }
 }
