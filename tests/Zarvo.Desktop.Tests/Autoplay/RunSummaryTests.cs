@@ -18,7 +18,7 @@ public sealed class RunSummaryTests : SceneTestBase
     private static readonly string[] _fields =
     [
         "frames", "matches", "scores", "bestMatchScore", "maxCombo", "perfects", "buzzerBeaters", "timeOuts", "errors",
-        "simSeconds", "sessionIndex", "bestScore", "stars", "screens", "videosRequested", "videosWatched", "videoOutcomes",
+        "timeScaleLeaks", "simSeconds", "sessionIndex", "bestScore", "stars", "screens", "videosRequested", "videosWatched", "videoOutcomes",
         "continues", "unlocked", "giftsTaken", "wheelSpins", "wheelRewards", "liveObjects", "managedHeapBytes",
     ];
 
