@@ -32,16 +32,12 @@ public sealed class ScreenManager : SingletonBehaviour<ScreenManager>
         return active is null ? "" : active.GetType().Name;
     }
 
-    /// <summary>
-    /// Some dialog is up, or one closed in this frame: the screens under it leave the keys and the focus alone.
-    /// False without a manager.
-    /// </summary>
+    /// <summary>Some dialog is up: the screens under it leave the keys and the focus alone. False without a manager.</summary>
     public static bool IsAnyDialogShown
     {
         get
         {
             if (instance is not { } manager) return false;
-            if (DialogBehaviour.ClosedFrame == Time.FrameCount) return true;
             foreach (var dialog in manager.dialogs)
             {
                 if (dialog.IsAlive() && dialog.GameObject.ActiveInHierarchy) return true;
@@ -69,7 +65,7 @@ public sealed class ScreenManager : SingletonBehaviour<ScreenManager>
 
     protected override void Start()
     {
-        if (PlayerProfile.SessionIndex == 1 && firstSessionScreen.IsAlive() && AbTest.A)
+        if (PlayerProfile.SessionIndex == 1 && firstSessionScreen.IsAlive() && AbTest.A && firstSessionScreen.ShowsAtStart)
         {
             Select(firstSessionScreen.GetType());
             return;

@@ -42,7 +42,7 @@ public sealed class GameplayScreen : ScreenBehaviour
         // Escape runs here only, so one press never both opens and closes the dialog.
         if (!Input.GetKeyDown(Key.Escape)) return;
         if (GameplayPauseDialog.IsShown) GameplayPauseDialog.Resume();
-        else if (CanPause) OnPauseButtonClick();
+        else if (CanPause && !DialogBehaviour.ClosedThisFrame) OnPauseButtonClick();
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

@@ -41,6 +41,8 @@ public abstract class GameSceneTestBase : LaunchTestBase
     protected void Click(Zarvo.Engine.Scene scene, Button button)
     {
         Assert.True(button.IsActiveAndEnabled, $"{button.Name} is not on screen");
+        // A button fading in (on the end screens) is waited for, as a person waits for it, up to a second.
+        for (var i = 0; i < 60 && !button.Interactable; i++) scene.Frame(1f / 60f);
         var rect = button.GetComponent<RectTransform>()!.GetScreenRect();
         Input.MousePosition = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
         Input.PressMouse();

@@ -374,4 +374,70 @@ public sealed class MatchAndScreensTests : GameSceneTestBase
         Key(Engine.Key.F3);
         Assert.False(overlay.IsShown);
     }
+
+    // Ids below 100 land in group A.
+    private const int GroupAId = 50;
+
+    private void Tap()
+    {
+        Input.Click(new Vector2(270f, 700f));
+        Run(0.4f);
+    }
+
+    [Fact]
+    public void Group_a_s_first_launch_is_a_guided_match_whose_steps_wait_for_the_player_and_then_hand_over()
+    {
+        Launch(GroupAId);
+        var client = Find<RecordingAnalyticsClient>(_scene);
+        Assert.Equal("FirstMatchScreen", ScreenManager.GetActiveScreenName());
+        Assert.Contains("screen FirstMatchScreen", client.Calls);
+        var guide = Find<FirstMatchScreen>(_scene);
+        Assert.Equal(FirstMatchScreen.Step.Hop, guide.CurrentStep);
+        Assert.True(guide.directionArrow!.GameObject.ActiveInHierarchy);
+
+        // The first step waits however long the player takes.
+        Run(8f);
+        Assert.Equal(FirstMatchScreen.Step.Hop, guide.CurrentStep);
+        for (var i = 0; i < guide.hopsToLearn; i++) Tap();
+        Assert.Equal(FirstMatchScreen.Step.Basket, guide.CurrentStep);
+        Assert.False(guide.directionArrow.GameObject.ActiveInHierarchy);
+
+        // No clock before the first basket.
+        Run(8f, () => Assert.Equal(1f, ShotTimer.NormalizedTime));
+        Score();
+        Assert.Equal(FirstMatchScreen.Step.Clock, guide.CurrentStep);
+        Run(0.5f);
+        Assert.True(ShotTimer.NormalizedTime < 1f, "the clock starts with the first basket");
+
+        Score();
+        Assert.Equal(FirstMatchScreen.Step.Done, guide.CurrentStep);
+        Assert.False(guide.coach!.ActiveSelf);
+        Assert.True(FirstMatchScreen.IsDone);
+        // Handed over: the same match goes on, and is lost as any other.
+        Assert.Equal(ZarvoGame.State.Gameplay, Game.CurrentState);
+        RunUntil(() => ScreenManager.GetActiveScreenName() == "ResultScreen", 30f, "the match did not end");
+        Assert.True(ScoreCounter.Score > 0);
+        Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
+    public void Escape_skips_the_guided_match_and_it_is_never_shown_again()
+    {
+        Launch(GroupAId);
+        Assert.Equal("FirstMatchScreen", ScreenManager.GetActiveScreenName());
+        Tap();
+        Key(Engine.Key.Escape);
+        Assert.Equal("HomeScreen", ScreenManager.GetActiveScreenName());
+        Assert.Null(Game.Ball);
+        Assert.False(GameplayPauseDialog.IsShown);
+        Assert.True(FirstMatchScreen.IsDone);
+
+        // Even a launch that counts as the first again (the session count lost) opens at home.
+        _scene.Dispose();
+        Seed(store => store.SetInt(PrefsKey.SessionIndex, 0));
+        _scene = StartGame();
+        Assert.Equal(1, PlayerProfile.SessionIndex);
+        Assert.Equal("HomeScreen", ScreenManager.GetActiveScreenName());
+        Assert.Empty(Log.Errors);
+    }
 }
