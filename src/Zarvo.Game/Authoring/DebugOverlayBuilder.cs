@@ -6,7 +6,7 @@ using static Zarvo.Game.Authoring.UiElements;
 
 namespace Zarvo.Game.Authoring;
 
-/// <summary>The developer's figures in the top left corner, over everything, hidden until F3 or --debug.</summary>
+/// <summary>The developer's figures in the bottom left corner, over everything, hidden until F3 or --debug.</summary>
 public static class DebugOverlayBuilder
 {
     public const int SortingOrder = 100;
@@ -19,7 +19,8 @@ public static class DebugOverlayBuilder
         canvas.SortingOrder = SortingOrder;
         var overlay = canvas.GameObject.AddComponent<DebugOverlay>();
 
-        var panel = Rect("Panel", canvas.Transform, TopLeft, new Vector2(126f, -64f), new Vector2(240f, 64f));
+        // Over the floor band at the bottom, clear of the HUD.
+        var panel = Rect("Panel", canvas.Transform, Vector2.Zero, new Vector2(126f, 40f), new Vector2(240f, 64f));
         var back = Image(panel, null, UiPalette.NightDeep.WithAlpha(0.7f));
         back.RaycastTarget = false;
         var frame = Text(Rect("Frame", panel.Transform, Top, new Vector2(0f, -4f), new Vector2(228f, 28f)), "", 20f, UiPalette.Text, Alignment.MiddleLeft);

@@ -10,7 +10,7 @@ public static partial class ScreensBuilder
     public static readonly string[] FirstMatchSteps =
     [
         "TAP TO HOP\n<size=60%>the ball hops the way the arrow points</size>",
-        "DROP IT THROUGH THE RING\n<size=60%>from above, into the lit basket</size>",
+        "SCORE A BASKET\n<size=60%>drop the ball through the ring from above</size>",
         "NOW THE CLOCK RUNS\n<size=60%>score again before the bar runs out</size>",
     ];
 
