@@ -38,6 +38,7 @@ public static class GameSceneBuilder
             var gift = GiftBuilder.Build(screens, core.Catalogue, platform);
             EffectsBuilder.Build(field, screens);
             DebugOverlayBuilder.Build(core.LaunchTime);
+            SoundBuilder.Build(screens, gift);
             ScreensBuilder.CreateScreenManager(screens, [.. collection.Screens, .. gift.Screens, firstMatch], [.. adsDialogs, .. collection.Dialogs],
                 firstSessionScreen: firstMatch);
         }
