@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zarvo.Engine;
-using Zarvo.Game.Analytics;
 using Zarvo.Game.Authoring;
 using Zarvo.Game.Frame;
 using Zarvo.Game.Match;
@@ -14,8 +13,6 @@ public sealed class GameSceneTests : GameSceneTestBase
     [Fact]
     public void The_game_opens_at_home_and_play_starts_a_match_with_a_ball_that_jumps_on_taps()
     {
-        // Group B: the game opens at home (group A's first launch opens on the guided first match).
-        Seed(store => store.SetInt(AbTest.randomIdKey, 150));
         var scene = StartGame();
         try
         {

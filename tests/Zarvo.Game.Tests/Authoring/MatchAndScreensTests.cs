@@ -19,14 +19,11 @@ public sealed class MatchAndScreensTests : GameSceneTestBase
 {
     private const float Dt = 1f / 60f;
 
-    // Ids below 100 land in group A, from 100 to 199 in group B (two groups of 100).
-    private const int GroupBId = 150;
-
     private Zarvo.Engine.Scene _scene = null!;
 
     private ZarvoGame Game => ZarvoGame.instance!;
 
-    private void Launch(int randomId = GroupBId)
+    private void Launch(int randomId = GroupBRandomId)
     {
         Seed(store => store.SetInt(AbTest.randomIdKey, randomId));
         _scene = StartGame();
@@ -375,9 +372,6 @@ public sealed class MatchAndScreensTests : GameSceneTestBase
         Assert.False(overlay.IsShown);
     }
 
-    // Ids below 100 land in group A.
-    private const int GroupAId = 50;
-
     private void Tap()
     {
         Input.Click(new Vector2(270f, 700f));
@@ -387,7 +381,7 @@ public sealed class MatchAndScreensTests : GameSceneTestBase
     [Fact]
     public void Group_a_s_first_launch_is_a_guided_match_whose_steps_wait_for_the_player_and_then_hand_over()
     {
-        Launch(GroupAId);
+        Launch(GroupARandomId);
         var client = Find<RecordingAnalyticsClient>(_scene);
         Assert.Equal("FirstMatchScreen", ScreenManager.GetActiveScreenName());
         Assert.Contains("screen FirstMatchScreen", client.Calls);
@@ -423,7 +417,7 @@ public sealed class MatchAndScreensTests : GameSceneTestBase
     [Fact]
     public void Escape_skips_the_guided_match_and_it_is_never_shown_again()
     {
-        Launch(GroupAId);
+        Launch(GroupARandomId);
         Assert.Equal("FirstMatchScreen", ScreenManager.GetActiveScreenName());
         Tap();
         Key(Engine.Key.Escape);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zarvo.Engine;
-using Zarvo.Game.Analytics;
 using Zarvo.Game.Match;
 using Zarvo.Game.UI;
 
@@ -12,8 +11,6 @@ public sealed class TapTimingTests : GameSceneTestBase
     [Fact]
     public void A_tap_in_any_frame_makes_a_jump_even_in_frames_without_a_physics_step()
     {
-        // Group B: the game opens at home (group A's first launch opens on the guided first match).
-        Seed(store => store.SetInt(AbTest.randomIdKey, 150));
         var scene = StartGame();
         try
         {

@@ -1,5 +1,4 @@
 using Zarvo.Engine;
-using Zarvo.Game.Analytics;
 using Zarvo.Game.Content;
 using Zarvo.Game.Frame;
 using Zarvo.Game.Match;
@@ -17,8 +16,6 @@ public sealed class CollectionInGameTests : GameSceneTestBase
     [Fact]
     public void A_ball_bought_with_stars_plays_the_next_match_and_stays_owned_and_selected_after_a_restart()
     {
-        // Group B: the game opens at home (group A's first launch opens on the guided first match).
-        Seed(store => store.SetInt(AbTest.randomIdKey, 150));
         var scene = StartGame();
         try
         {
