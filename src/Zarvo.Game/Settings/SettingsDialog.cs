@@ -79,7 +79,11 @@ public sealed class SettingsDialog : DialogBehaviour
         Refresh();
     }
 
-    protected override void OnDisable() => GameSettings.Changed -= Refresh;
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        GameSettings.Changed -= Refresh;
+    }
 
     protected override void OnDestroy()
     {
