@@ -124,28 +124,32 @@ public static class CollectionBuilder
         var root = ScreensBuilder.ScreenRoot("WatchVideoDialog", canvas);
         var dialog = root.GameObject.AddComponent<WatchVideoDialog>();
         ScreensBuilder.Backdrop(root.Transform, UiPalette.Backdrop, blocks: true);
-        var card = ScreensBuilder.Card("Card", root.Transform, new Vector2(0f, 20f), new Vector2(440f, 560f), AnimatorUpdateMode.UnscaledTime);
+        var card = ScreensBuilder.Card("Card", root.Transform, new Vector2(0f, 10f), new Vector2(440f, 640f), AnimatorUpdateMode.UnscaledTime);
         var c = card.Transform;
         ShadowedText("Title", c, Top, new Vector2(0f, -36f), new Vector2(400f, 64f), "VIDEO BALL", 54f, UiPalette.Text);
         var note = Text(Rect("Note", c, Top, new Vector2(0f, -102f), new Vector2(380f, 64f)),
             "Watch videos to unlock this ball for good.", 25f, UiPalette.TextMuted);
         note.WordWrap = true;
 
-        var ringRt = Rect("Progress", c, Top, new Vector2(0f, -176f), new Vector2(190f, 190f));
-        Image(Stretch("Track", ringRt.Transform), UiArt.Ring(190, 20), UiPalette.NightDeep.WithAlpha(0.8f));
-        var ring = Image(Stretch("Watched", ringRt.Transform), UiArt.Ring(190, 20), UiPalette.Violet);
+        // The ball the videos unlock, inside the ring of videos watched.
+        var ringRt = Rect("Progress", c, Top, new Vector2(0f, -176f), new Vector2(180f, 180f));
+        Image(Stretch("Track", ringRt.Transform), UiArt.Ring(180, 18), UiPalette.NightDeep.WithAlpha(0.8f));
+        var ring = Image(Stretch("Watched", ringRt.Transform), UiArt.Ring(180, 18), UiPalette.Violet);
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = FillOrigin.Top;
         ring.FillClockwise = true;
-        var count = ShadowedText("Count", ringRt.Transform, Middle, new Vector2(0f, 2f), new Vector2(170f, 80f), "0/0", 56f, UiPalette.Text);
+        var ball = Image(Rect("Ball", ringRt.Transform, Middle, Vector2.Zero, new Vector2(126f, 126f)), null, Color.White);
+        ball.PreserveAspect = true;
+        var count = ShadowedText("Count", c, Top, new Vector2(0f, -362f), new Vector2(200f, 48f), "0/0", 40f, UiPalette.Text);
 
-        var watch = Button("WatchVideoButton", c, Bottom, new Vector2(0f, 130f), new Vector2(360f, 100f),
+        var watch = Button("WatchVideoButton", c, Bottom, new Vector2(0f, 124f), new Vector2(360f, 100f),
             UiPalette.Violet, "WATCH VIDEO", UiArt.VideoIcon(56), 36f);
         Animate(watch.Button.GameObject);
         var exit = Button("ExitButton", c, Bottom, new Vector2(0f, 30f), new Vector2(260f, 76f),
             UiPalette.PanelEdge, "LATER", null, 32f);
 
+        dialog.ballImage = ball;
         dialog.exitButton = exit.Button;
         dialog.watchVideoButton = watch.Button;
         dialog.progressIndicator = ring;
@@ -161,7 +165,7 @@ public static class CollectionBuilder
         ScreensBuilder.Backdrop(root.Transform, UiPalette.Backdrop, blocks: true);
         var card = ScreensBuilder.Card("Card", root.Transform, new Vector2(0f, 20f), new Vector2(440f, 520f), AnimatorUpdateMode.UnscaledTime);
         var c = card.Transform;
-        ShadowedText("Title", c, Top, new Vector2(0f, -36f), new Vector2(400f, 64f), "LUCKY BALL", 54f, UiPalette.Gold);
+        ShadowedText("Title", c, Top, new Vector2(0f, -36f), new Vector2(290f, 64f), "LUCKY BALL", 44f, UiPalette.Gold);
         var giftRt = Rect("Gift", c, Top, new Vector2(0f, -116f), new Vector2(150f, 150f));
         Image(Stretch("Glow", giftRt.Transform), UiArt.Glow(150), UiPalette.Gold.WithAlpha(0.45f));
         Image(Rect("Icon", giftRt.Transform, Middle, Vector2.Zero, new Vector2(110f, 110f)), UiArt.GiftIcon(110), UiPalette.Teal);
@@ -184,7 +188,7 @@ public static class CollectionBuilder
         ScreensBuilder.Backdrop(root.Transform, UiPalette.Backdrop, blocks: true);
         var card = ScreensBuilder.Card("Card", root.Transform, new Vector2(0f, 20f), new Vector2(440f, 540f), AnimatorUpdateMode.UnscaledTime);
         var c = card.Transform;
-        ShadowedText("Title", c, Top, new Vector2(0f, -36f), new Vector2(400f, 64f), "NEW BALL!", 58f, UiPalette.Gold);
+        ShadowedText("Title", c, Top, new Vector2(0f, -36f), new Vector2(290f, 64f), "NEW BALL!", 48f, UiPalette.Gold);
         var ballRt = Rect("Ball", c, Top, new Vector2(0f, -120f), new Vector2(230f, 230f));
         Image(Stretch("Glow", ballRt.Transform), UiArt.Glow(230), UiPalette.Gold.WithAlpha(0.55f));
         var ball = Image(Rect("Icon", ballRt.Transform, Middle, Vector2.Zero, new Vector2(170f, 170f)), null, Color.White);

@@ -8,12 +8,15 @@ namespace Zarvo.Game.Authoring;
 public static partial class ScreensBuilder
 {
     // Places on the home screen (anchored as built below), named for the tests that look at the real window.
-    public static readonly Vector2 TitlePosition = new(0f, -120f);
+    public static readonly Vector2 TitlePosition = new(0f, -76f);
     public static readonly Vector2 TitleSize = new(520f, 170f);
-    public static readonly Vector2 PlayButtonPosition = new(0f, 300f);
+    public static readonly Vector2 PlayButtonPosition = new(0f, 270f);
     public static readonly Vector2 PlayButtonSize = new(340f, 112f);
-    public static readonly Vector2 CustomizeButtonPosition = new(0f, 184f);
+    public static readonly Vector2 CustomizeButtonPosition = new(0f, 168f);
     public static readonly Vector2 CustomizeButtonSize = new(280f, 84f);
+
+    /// <summary>The selected ball hangs under the best score, clear of it at the top of its bob.</summary>
+    public static readonly Vector2 SelectedBallPosition = new(0f, -344f);
 
     private readonly record struct HomeParts(HomeScreen Screen, RectTransform SelectedBallSlot, RectTransform TeaserSlot, RectTransform FreeGiftSlot);
 
@@ -26,23 +29,23 @@ public static partial class ScreensBuilder
         var titleRt = Rect("Title", root.Transform, Top, TitlePosition, TitleSize);
         ShadowedText("Word", titleRt.Transform, Middle, Vector2.Zero, TitleSize, "ZARVO", 150f, UiPalette.Orange);
         Animate(titleRt.GameObject, ScreensAnimations.Float());
-        ShadowedText("Tagline", root.Transform, Top, new Vector2(0f, -292f), new Vector2(460f, 40f), "ARCADE HOOPS", 30f, UiPalette.Gold);
+        ShadowedText("Tagline", root.Transform, Top, new Vector2(0f, -246f), new Vector2(460f, 40f), "ARCADE HOOPS", 30f, UiPalette.Gold);
 
-        var best = ShadowedText("Best", root.Transform, Top, new Vector2(0f, -340f), new Vector2(400f, 48f), "", 36f, UiPalette.Text);
+        var best = ShadowedText("Best", root.Transform, Top, new Vector2(0f, -288f), new Vector2(400f, 44f), "", 34f, UiPalette.Text);
         best.GameObject.Transform.Parent!.GameObject.AddComponent<BestScoreWidget>().message = best;
         StarPill(root.Transform);
 
-        var selectedBall = Rect("SelectedBallSlot", root.Transform, Middle, new Vector2(0f, 42f), new Vector2(170f, 170f));
-        var teaser = Rect("TeaserSlot", root.Transform, Vector2.Zero, new Vector2(18f, 50f), new Vector2(170f, 130f));
-        var gift = Rect("FreeGiftSlot", root.Transform, new Vector2(1f, 0f), new Vector2(-18f, 50f), new Vector2(170f, 130f));
+        var selectedBall = Rect("SelectedBallSlot", root.Transform, Top, SelectedBallPosition, new Vector2(150f, 150f));
+        var teaser = Rect("TeaserSlot", root.Transform, Vector2.Zero, new Vector2(18f, 46f), new Vector2(110f, 110f));
+        var gift = Rect("FreeGiftSlot", root.Transform, new Vector2(1f, 0f), new Vector2(-12f, 40f), new Vector2(150f, 120f));
 
         var play = Button("PlayButton", root.Transform, Bottom, PlayButtonPosition, PlayButtonSize,
             UiPalette.Orange, "PLAY", UiArt.PlayIcon(60), 50f);
         Animate(play.Button.GameObject, ScreensAnimations.Pulse());
         var customize = Button("CustomizeButton", root.Transform, Bottom, CustomizeButtonPosition, CustomizeButtonSize,
             UiPalette.Teal, "BALLS", UiArt.BallIcon(52), 34f);
-        ShadowedText("Keys", root.Transform, Bottom, new Vector2(0f, 12f), new Vector2(500f, 30f),
-            "click, Space or Enter to jump  -  Esc pauses", 21f, UiPalette.TextMuted);
+        ShadowedText("Keys", root.Transform, Bottom, new Vector2(0f, 8f), new Vector2(500f, 28f),
+            "click, Space or Enter to jump  -  Esc pauses", 20f, UiPalette.TextMuted);
 
         screen.tapToDunkButton = play.Button;
         screen.customizeButton = customize.Button;

@@ -93,10 +93,34 @@ public static partial class ScreensBuilder
         return canvas;
     }
 
-    internal static RectTransform ScreenRoot(string name, Transform canvas) => Stretch(name, canvas);
+    /// <summary>Canvas units a screen keeps free at the window's bottom while the banner shows (its strip and a gap).</summary>
+    public const float BannerRoom = 72f;
 
+    /// <summary>A screen or dialog: the play field's column of the window, above the banner while it shows.</summary>
+    internal static RectTransform ScreenRoot(string name, Transform canvas)
+    {
+        var rt = Stretch(name, canvas);
+        var column = rt.GameObject.AddComponent<PlayColumn>();
+        column.bannerShown = static () => Ads.BannerAds.IsShowing;
+        column.bannerRoom = BannerRoom;
+        return rt;
+    }
+
+    /// <summary>Gives every screen column the view fit it keeps to; call once the fit exists.</summary>
+    public static void KeepToField(Scene scene, VisibleArea area)
+    {
+        foreach (var root in scene.RootObjects)
+            foreach (var column in root.GetComponentsInChildren<PlayColumn>(includeInactive: true))
+                column.area = area;
+    }
+
+    // Reaches past the screen's column to cover the whole window, whatever its shape.
     internal static Image Backdrop(Transform parent, Color color, bool blocks)
-        => Image(Stretch("Backdrop", parent), null, color, raycast: blocks);
+    {
+        var rt = Stretch("Backdrop", parent);
+        rt.SizeDelta = new Vector2(8000f, 8000f);
+        return Image(rt, null, color, raycast: blocks);
+    }
 
     internal static Image Card(string name, Transform parent, Vector2 position, Vector2 size, AnimatorUpdateMode mode)
     {

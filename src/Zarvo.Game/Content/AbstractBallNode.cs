@@ -59,7 +59,8 @@ public abstract class AbstractBallNode : Behaviour
         if (icon.IsAlive()) icon.Sprite = _content.Icon;
         var locked = IsLocked;
         if (lockedRoot.IsAlive()) lockedRoot.SetActive(locked);
-        if (unlockedRoot.IsAlive()) unlockedRoot.SetActive(!locked);
+        // The IN PLAY pill takes the OWNED caption's place.
+        if (unlockedRoot.IsAlive()) unlockedRoot.SetActive(!locked && !IsSelected);
         if (selectedRoot.IsAlive()) selectedRoot.SetActive(IsSelected);
     }
 

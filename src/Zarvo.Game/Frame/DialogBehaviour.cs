@@ -14,4 +14,7 @@ public abstract class DialogBehaviour : Behaviour
     public virtual void Init()
     {
     }
+
+    // A dialog opened from another comes in front of it: the last sibling on the canvas draws on top.
+    protected override void OnEnable() => Transform.SetAsLastSibling();
 }
