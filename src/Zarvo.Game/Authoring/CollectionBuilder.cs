@@ -115,7 +115,10 @@ public static class CollectionBuilder
         screen.commonBalls = [.. catalogue.Balls.Where(static b => b.contentLock is StarsContentLock)];
         screen.videoBalls = [.. catalogue.Balls.Where(static b => b.contentLock is VideoContentLock)];
         screen.fortuneBalls = [.. catalogue.Balls.Where(static b => b.contentLock is FortuneWheelContentLock)];
-        ScreensBuilder.Navigation(root.GameObject, back.Button, back.Button, back);
+        var nav = ScreensBuilder.Navigation(root.GameObject, back.Button, back.Button, back);
+        // Every ball card, made when the screen shows.
+        nav.moreButtonsUnder = container.Transform;
+        nav.focusRing = FocusRing(root.Transform);
         return (screen, scroll);
     }
 

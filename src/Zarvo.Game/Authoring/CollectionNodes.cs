@@ -102,6 +102,7 @@ public static class CollectionNodes
         node.lockedRoot = locked.GameObject;
         node.unlockedRoot = unlocked.GameObject;
         node.selectedRoot = selected.GameObject;
+        node.ownedCaption = owned.GameObject;
         return (node, new NodeParts(locked.Transform));
     }
 

@@ -15,10 +15,31 @@ public static partial class ScreensBuilder
     public static readonly Vector2 CustomizeButtonPosition = new(0f, 168f);
     public static readonly Vector2 CustomizeButtonSize = new(280f, 84f);
 
+    public static readonly Vector2 QuitButtonPosition = new(18f, 48f);
+    public static readonly Vector2 QuitButtonSize = new(120f, 62f);
+
     /// <summary>The selected ball hangs under the best score, clear of it at the top of its bob.</summary>
     public static readonly Vector2 SelectedBallPosition = new(0f, -344f);
 
     private readonly record struct HomeParts(HomeScreen Screen, RectTransform SelectedBallSlot, RectTransform TeaserSlot, RectTransform FreeGiftSlot);
+
+    private static QuitDialog BuildQuitDialog(Transform canvas)
+    {
+        var root = ScreenRoot("QuitDialog", canvas);
+        var dialog = root.GameObject.AddComponent<QuitDialog>();
+        Backdrop(root.Transform, UiPalette.Backdrop, blocks: true);
+        var card = Card("Card", root.Transform, Vector2.Zero, new Vector2(400f, 380f), AnimatorUpdateMode.UnscaledTime);
+        var c = card.Transform;
+        ShadowedText("Title", c, Top, new Vector2(0f, -40f), new Vector2(360f, 64f), "QUIT ZARVO?", 48f, UiPalette.Text);
+        var quit = Button("QuitButton", c, Middle, new Vector2(0f, 6f), new Vector2(300f, 92f), UiPalette.Orange, "QUIT", null, 38f);
+        var stay = Button("StayButton", c, Middle, new Vector2(0f, -104f), new Vector2(300f, 80f), UiPalette.PanelEdge, "STAY", null, 34f);
+        Text(Rect("Keys", c, Bottom, new Vector2(0f, 14f), new Vector2(360f, 28f)), "Enter quits  -  Esc stays", 22f, UiPalette.TextMuted);
+        dialog.quitButton = quit.Button;
+        dialog.stayButton = stay.Button;
+        // Enter confirms: the focus starts on QUIT.
+        Navigation(root.GameObject, stay.Button, quit.Button, quit, stay);
+        return dialog;
+    }
 
     private static HomeParts BuildHome(Transform canvas)
     {
@@ -47,9 +68,18 @@ public static partial class ScreensBuilder
         ShadowedText("Keys", root.Transform, Bottom, new Vector2(0f, 8f), new Vector2(500f, 28f),
             "click, Space or Enter to jump  -  Esc pauses", 20f, UiPalette.TextMuted);
 
+        // Bottom left; the room right of it (x 150 to 240 from the left edge) is kept for one more small button.
+        var quit = Button("QuitButton", root.Transform, Vector2.Zero, QuitButtonPosition, QuitButtonSize,
+            UiPalette.PanelEdge, "QUIT", null, 26f);
+
         screen.tapToDunkButton = play.Button;
         screen.customizeButton = customize.Button;
-        Navigation(root.GameObject, null, play.Button, play, customize);
+        screen.quitButton = quit.Button;
+        // Escape on the home screen asks to quit.
+        var nav = Navigation(root.GameObject, quit.Button, play.Button, play, customize, quit);
+        // The gift widget comes later, into its slot.
+        nav.moreButtonsUnder = gift.Transform;
+        nav.focusRing = FocusRing(root.Transform);
         return new HomeParts(screen, selectedBall, teaser, gift);
     }
 }

@@ -38,6 +38,7 @@ public static partial class ScreensBuilder
             var result = BuildResult(screensCanvas.Transform, newBestVfx);
             var pause = BuildPauseDialog(dialogCanvas.Transform);
             var offer = BuildContinueDialog(dialogCanvas.Transform, options);
+            var quit = BuildQuitDialog(dialogCanvas.Transform);
 
             return new ScreensScene
             {
@@ -49,6 +50,7 @@ public static partial class ScreensBuilder
                 Result = result,
                 Pause = pause,
                 Continue = offer,
+                Quit = quit,
                 Score = gameplay.Score,
                 Best = gameplay.Best,
                 Combo = gameplay.Combo,

@@ -36,6 +36,7 @@ public sealed class LayoutTests : IDisposable
     [
         new("home", _ => { }),
         new("home with banner", _ => { }, Banner: true),
+        new("quit", _ => QuitDialog.Show()),
         new("gameplay", _ => ScreenManager.SelectScreen<GameplayScreen>()),
         new("pause", _ => { ScreenManager.SelectScreen<GameplayScreen>(); GameplayPauseDialog.Show(null); }),
         new("continue offer", _ => { ScreenManager.SelectScreen<GameplayScreen>(); ContinueDialog.Show(null); }),
