@@ -13,6 +13,9 @@ public sealed class GameplayScreen : ScreenBehaviour
 {
     public Button? _pauseButton;
 
+    /// <summary>Counts down after the pause dialog resumes, before the game runs again; may be left empty.</summary>
+    public ResumeCountdown? resumeCountdown;
+
     public override void Show()
     {
         // No banner during a match.
@@ -25,6 +28,7 @@ public sealed class GameplayScreen : ScreenBehaviour
     public override void Hide()
     {
         if (_pauseButton.IsAlive()) _pauseButton.OnClick.RemoveAllListeners();
+        if (resumeCountdown.IsAlive()) resumeCountdown.Cancel();
         BannerAds.instance?.Show();
     }
 
@@ -41,8 +45,20 @@ public sealed class GameplayScreen : ScreenBehaviour
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        // Leaving the window mid-match pauses it the way the pause button does.
-        if (!hasFocus && IsActiveAndEnabled && !IsPaused && !GameplayPauseDialog.IsShown) OnPauseButtonClick();
+        // Leaving the window mid-match pauses it the way the pause button does, also during the count to resume.
+        if (hasFocus || !IsActiveAndEnabled || GameplayPauseDialog.IsShown) return;
+        if (resumeCountdown.IsAlive() && resumeCountdown.IsRunning)
+        {
+            resumeCountdown.Cancel();
+            GameplayPauseDialog.Show(OnPauseExit);
+        }
+        else if (!IsPaused) OnPauseButtonClick();
+    }
+
+    private void Unpause()
+    {
+        if (_pauseButton.IsAlive()) _pauseButton.GameObject.SetActive(true);
+        LastSecondsEffect.instance?.SetPause(false);
     }
 
     private void OnPauseButtonClick()
@@ -54,8 +70,13 @@ public sealed class GameplayScreen : ScreenBehaviour
 
     private void OnPauseExit(bool shouldContinue)
     {
-        if (_pauseButton.IsAlive()) _pauseButton.GameObject.SetActive(true);
-        LastSecondsEffect.instance?.SetPause(false);
+        if (shouldContinue && resumeCountdown.IsAlive())
+        {
+            // The game stays stopped until the count ends.
+            resumeCountdown.Begin(Unpause);
+            return;
+        }
+        Unpause();
         if (shouldContinue) return;
         ZarvoGame.instance?.Cleanup();
         ScreenManager.SelectScreen<HomeScreen>();

@@ -97,6 +97,9 @@ public sealed class ContinueDialogTests : ScreensTestBase
         // The time scale drops to 0 from the last-seconds effect's next update on.
         Assert.InRange(Offer.ElapsedTime, before, before + 2 * Dt + 1e-4f);
         Key(Engine.Key.Escape);
+        // The count to resume (1.5 s of real time) comes before the offer's time runs on.
+        Run(1.4f);
+        Assert.InRange(Offer.ElapsedTime, before, before + 2 * Dt + 1e-4f);
         Run(4.5f);
         Assert.False(ContinueDialog.IsShown);
         Assert.Equal([false], _answers);

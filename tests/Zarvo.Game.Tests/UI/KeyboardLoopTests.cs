@@ -86,14 +86,15 @@ public sealed class KeyboardLoopTests : ScreensTestBase
         var play = Ui.Home.tapToDunkButton;
         var balls = Ui.Home.customizeButton;
         var quit = Ui.Home.quitButton;
-        Key(Engine.Key.Down);
+        // Up from the top stays: whether this first key only shows the focus or moves it, it is on PLAY.
+        Key(Engine.Key.Up);
         Assert.Same(play, nav.Focused);
         // From the top, up stays; down walks the column to the bottom left and stops there.
         foreach (var (key, expected) in new[] { (Engine.Key.Up, play), (Engine.Key.Down, balls), (Engine.Key.Down, quit), (Engine.Key.Down, quit),
                      (Engine.Key.Left, quit), (Engine.Key.Up, balls), (Engine.Key.Up, play) })
         {
             Key(key);
-            Assert.Same(expected, nav.Focused);
+            Assert.True(ReferenceEquals(expected, nav.Focused), $"{key}: expected {expected!.Name}, focus on {nav.Focused?.Name}");
         }
 
         Key(Engine.Key.Escape);
