@@ -18,7 +18,12 @@ public static partial class ScreensBuilder
     {
         var root = Stretch("RewardFlight", screen);
         var flight = root.GameObject.AddComponent<RewardFlight>();
-        var amount = ShadowedText("Amount", root.Transform, Middle, Vector2.Zero, new Vector2(300f, 110f), "", 96f, UiPalette.Gold);
+        var amount = ShadowedText("Amount", root.Transform, Middle, Vector2.Zero, new Vector2(300f, 124f), "", 92f, UiPalette.Gold);
+        // A dark plate under the amount keeps it readable over the wheel's colours.
+        var plate = Stretch("Plate", amount.Transform.Parent!);
+        Image(plate, UiArt.SlicedPanel(36), UiPalette.NightDeep.WithAlpha(0.9f));
+        Image(Stretch("Edge", plate.Transform), UiArt.SlicedOutline(36, 3), UiPalette.Gold);
+        plate.Transform.SetSiblingIndex(0);
         var stars = new RectTransform[FlyingStars];
         for (var i = 0; i < stars.Length; i++)
         {

@@ -83,8 +83,8 @@ public sealed class KeyboardNavigation : Behaviour
         else if (Input.GetKeyDown(Key.Up)) Move(0f, -1f, 0);
         else if (Input.GetKeyDown(Key.Right)) Move(1f, 0f, 0);
         else if (Input.GetKeyDown(Key.Left)) Move(-1f, 0f, 0);
-        else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) Press(Focused);
-        else if (Input.GetKeyDown(Key.Escape)) Press(backButton);
+        else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) Press(Focused, alsoAClick: true);
+        else if (Input.GetKeyDown(Key.Escape)) Press(backButton, alsoAClick: false);
     }
 
     protected override void LateUpdate() => ShowMarks();
@@ -166,11 +166,12 @@ public sealed class KeyboardNavigation : Behaviour
         }
     }
 
-    private void Press(Button? button)
+    private void Press(Button? button, bool alsoAClick)
     {
         if (!button.IsAlive() || !button.Interactable || !button.IsActiveAndEnabled) return;
-        // On the desktop the same key is also a click at the mouse: a button under the mouse takes that one.
-        if (Input.MousePresent && ButtonUnderMouse() is not null) return;
+        // On the desktop Enter and Space are also a click at the mouse: a button under the mouse takes that one.
+        // Escape is no click, wherever the mouse rests.
+        if (alsoAClick && Input.MousePresent && ButtonUnderMouse() is not null) return;
         _keyboardInUse = true;
         button.OnClick.Invoke();
     }
