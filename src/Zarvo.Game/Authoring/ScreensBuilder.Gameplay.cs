@@ -35,6 +35,7 @@ public static partial class ScreensBuilder
         var combo = BuildCombo(root.Transform);
         var hint = BuildHint(root.Transform);
         screen.resumeCountdown = BuildResumeCountdown(root.Transform);
+        BuildBallMarker(root);
         return new GameplayParts(screen, score, best, combo, timer, stars, hint);
     }
 
@@ -106,6 +107,25 @@ public static partial class ScreensBuilder
         countdown.secondsPerCount = 0.5f;
         holder.SetActive(false);
         return countdown;
+    }
+
+    // An arrow at the top edge over a ball above the view, with its height; hidden while the ball is in view.
+    private static BallMarker BuildBallMarker(RectTransform screen)
+    {
+        var marker = Rect("BallMarker", screen.Transform, Top, new Vector2(0f, -4f), new Vector2(110f, 84f));
+        marker.Pivot = new Vector2(0.5f, 1f);
+        var arrow = Rect("Arrow", marker.Transform, Top, Vector2.Zero, new Vector2(44f, 44f));
+        arrow.Pivot = Middle;
+        arrow.AnchoredPosition = new Vector2(0f, -22f);
+        Image(arrow, UiArt.PlayIcon(44), UiPalette.Orange);
+        arrow.Transform.LocalRotation = 90f;
+        var height = ShadowedText("Height", marker.Transform, Bottom, Vector2.Zero, new Vector2(110f, 36f), "", 28f, UiPalette.Text);
+        var widget = screen.GameObject.AddComponent<BallMarker>();
+        widget.marker = marker;
+        widget.heightLabel = height;
+        widget.ballRadius = FieldLayout.BallRadius;
+        marker.GameObject.SetActive(false);
+        return widget;
     }
 
     private static GameplayHintWidget BuildHint(Transform parent)
