@@ -41,6 +41,7 @@ public static class CollectionBuilder
             var watch = BuildWatchVideoDialog(screens.DialogCanvas.Transform);
             var description = BuildDescriptionDialog(screens.DialogCanvas.Transform);
             var unlocked = BuildUnlockedDialog(screens.DialogCanvas.Transform);
+            var buy = BuildBuyDialog(screens.DialogCanvas.Transform);
             var selected = BuildSelectedBall(screens.SelectedBallSlot);
             var teaser = BuildTeaser(screens);
             return new CollectionScene
@@ -49,6 +50,7 @@ public static class CollectionBuilder
                 WatchVideo = watch,
                 FortuneDescription = description,
                 FortuneUnlocked = unlocked,
+                Buy = buy,
                 Teaser = teaser,
                 SelectedBall = selected,
                 Scroll = scroll,
@@ -181,6 +183,34 @@ public static class CollectionBuilder
         dialog.okButton = ok.Button;
         dialog.exitButton = exit.Button;
         ScreensBuilder.Navigation(root.GameObject, exit.Button, ok.Button, ok, exit);
+        return dialog;
+    }
+
+    // Before stars are spent: the ball, what it costs, BUY or CANCEL.
+    private static BuyBallDialog BuildBuyDialog(Transform canvas)
+    {
+        var root = ScreensBuilder.ScreenRoot("BuyBallDialog", canvas);
+        var dialog = root.GameObject.AddComponent<BuyBallDialog>();
+        ScreensBuilder.Backdrop(root.Transform, UiPalette.Backdrop, blocks: true);
+        var card = ScreensBuilder.Card("Card", root.Transform, new Vector2(0f, 20f), new Vector2(440f, 540f), AnimatorUpdateMode.UnscaledTime);
+        var c = card.Transform;
+        ShadowedText("Title", c, Top, new Vector2(0f, -36f), new Vector2(400f, 64f), "BUY THIS BALL?", 44f, UiPalette.Text);
+        var ballRt = Rect("BallHolder", c, Top, new Vector2(0f, -112f), new Vector2(170f, 170f));
+        Image(Stretch("Glow", ballRt.Transform), UiArt.Glow(170), UiPalette.Orange.WithAlpha(0.45f));
+        var ball = Image(Rect("Ball", ballRt.Transform, Middle, Vector2.Zero, new Vector2(130f, 130f)), null, Color.White);
+        ball.PreserveAspect = true;
+        var priceRt = Rect("Price", c, Top, new Vector2(0f, -292f), new Vector2(220f, 64f));
+        Image(Rect("Star", priceRt.Transform, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(52f, 52f)), UiArt.Star(52), UiPalette.Gold);
+        var amountRt = Stretch("Amount", priceRt.Transform);
+        amountRt.OffsetMin = new Vector2(70f, 0f);
+        var price = Text(amountRt, "", 52f, UiPalette.Gold, Alignment.MiddleLeft);
+        var buy = Button("BuyButton", c, Bottom, new Vector2(0f, 120f), new Vector2(300f, 92f), UiPalette.Orange, "BUY", null, 40f);
+        var cancel = Button("CancelButton", c, Bottom, new Vector2(0f, 30f), new Vector2(240f, 76f), UiPalette.PanelEdge, "CANCEL", null, 30f);
+        dialog.buyButton = buy.Button;
+        dialog.cancelButton = cancel.Button;
+        dialog.ballImage = ball;
+        dialog.priceLabel = price;
+        ScreensBuilder.Navigation(root.GameObject, cancel.Button, buy.Button, buy, cancel);
         return dialog;
     }
 

@@ -59,7 +59,10 @@ public sealed class CustomizeScreenTests : CollectionTestBase
         OpenCollection();
         var node = Node(ball);
 
-        Click(node);
+        // A ball the stars cover is bought through the question; any other click acts at once.
+        var buys = node is CommonBallNode { Content.IsLocked: true } common && ((StarsContentLock)common.Content!.Lock!).CanUnlock;
+        if (buys) Buy(node);
+        else Click(node);
 
         Assert.Equal(screenAfter, ScreenManager.GetActiveScreenName());
         Assert.Equal(selectedAfter, PlayerProfile.SelectedBall);
@@ -104,10 +107,48 @@ public sealed class CustomizeScreenTests : CollectionTestBase
         Assert.Equal(1f, ((VideoBallNode)Node("Flame")).progressIndicator!.FillAmount, 4);
 
         // Buying Ocean leaves 50 stars: every node on screen is refreshed, so Lime is out of reach now.
-        Click(ocean);
+        Buy(ocean);
         var lime = (CommonBallNode)Node("Lime");
         Assert.False(Shown(lime.available));
         Assert.True(Shown(lime.unavailable));
+    }
+
+    [Fact]
+    public void A_ball_out_of_reach_shakes_and_says_what_is_missing_and_a_question_declined_spends_nothing()
+    {
+        Build(stars: 120);
+        OpenCollection();
+        var beach = (CommonBallNode)Node("Beach");
+        var rest = beach.card!.LocalPosition;
+
+        Click(beach);
+        Assert.False(BuyBallDialog.IsShown);
+        Assert.True(beach.IsRefusing);
+        Assert.True(Shown(beach.needMark));
+        Assert.Equal("need 30 more", beach.needLabel!.Text);
+        var moved = false;
+        for (var t = 0f; t < beach.shakeSeconds; t += Dt)
+        {
+            Frame();
+            moved |= beach.card.LocalPosition != rest;
+        }
+        Assert.True(moved, "the card shakes");
+        for (var t = 0f; t < beach.needSeconds; t += Dt) Frame();
+        Assert.False(beach.IsRefusing);
+        Assert.False(Shown(beach.needMark));
+        Assert.Equal(rest, beach.card.LocalPosition);
+
+        // The question shows what the ball costs; CANCEL leaves everything as it was.
+        var ocean = (CommonBallNode)Node("Ocean");
+        Click(ocean);
+        Assert.True(BuyBallDialog.IsShown);
+        Assert.Equal("50", Collection.Buy.priceLabel!.Text);
+        Assert.Same(ocean.Content!.Icon, Collection.Buy.ballImage!.Sprite);
+        Click(Collection.Buy.cancelButton!);
+        Assert.False(BuyBallDialog.IsShown);
+        Assert.False(FortuneBallUnlockedDialog.IsShown);
+        Assert.True(ocean.Content.IsLocked);
+        Assert.Equal(120, PlayerProfile.StarsCount);
     }
 
     [Fact]
