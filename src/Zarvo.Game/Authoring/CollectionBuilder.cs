@@ -192,7 +192,7 @@ public static class CollectionBuilder
         var root = ScreensBuilder.ScreenRoot("BuyBallDialog", canvas);
         var dialog = root.GameObject.AddComponent<BuyBallDialog>();
         ScreensBuilder.Backdrop(root.Transform, UiPalette.Backdrop, blocks: true);
-        var card = ScreensBuilder.Card("Card", root.Transform, new Vector2(0f, 20f), new Vector2(440f, 540f), AnimatorUpdateMode.UnscaledTime);
+        var card = ScreensBuilder.Card("Card", root.Transform, new Vector2(0f, 10f), new Vector2(440f, 590f), AnimatorUpdateMode.UnscaledTime);
         var c = card.Transform;
         ShadowedText("Title", c, Top, new Vector2(0f, -36f), new Vector2(400f, 64f), "BUY THIS BALL?", 44f, UiPalette.Text);
         var ballRt = Rect("BallHolder", c, Top, new Vector2(0f, -112f), new Vector2(170f, 170f));

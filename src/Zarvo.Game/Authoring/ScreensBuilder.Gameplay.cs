@@ -35,7 +35,8 @@ public static partial class ScreensBuilder
         var combo = BuildCombo(root.Transform);
         var hint = BuildHint(root.Transform);
         screen.resumeCountdown = BuildResumeCountdown(root.Transform);
-        BuildBallMarker(root);
+        var marker = BuildBallMarker(root);
+        marker.avoid = [pause.Button.GetComponent<RectTransform>()!, stars.GetComponent<RectTransform>()!, combo.GetComponent<RectTransform>()!];
         return new GameplayParts(screen, score, best, combo, timer, stars, hint);
     }
 

@@ -32,7 +32,12 @@ public sealed class BuyBallDialog : DialogBehaviour
     {
         if (!_instance.IsAlive()) return;
         _instance._onAnswer = onAnswer;
-        if (_instance.ballImage.IsAlive()) _instance.ballImage.Sprite = ball;
+        if (_instance.ballImage.IsAlive())
+        {
+            _instance.ballImage.Sprite = ball;
+            // A plain square would stand for a ball without a picture.
+            _instance.ballImage.Enabled = ball is not null;
+        }
         if (_instance.priceLabel.IsAlive()) _instance.priceLabel.Text = FastIntToString.Convert(price);
         _instance.GameObject.SetActive(true);
     }

@@ -23,6 +23,11 @@ public sealed class BallMarker : Behaviour
     /// <summary>The ball's radius in world units: it counts as out of view once all of it is.</summary>
     public float ballRadius = 0.3f;
 
+    /// <summary>HUD pieces in the top corners the marker moves down under instead of covering.</summary>
+    public RectTransform[] avoid = [];
+
+    [NonSerialized] private float _topY = float.NaN;
+
     private static readonly string[] _heights = new string[1000];
 
     [NonSerialized] private RectTransform? _rect;
@@ -57,8 +62,34 @@ public sealed class BallMarker : Behaviour
         var x = 0f;
         if (Matrix3x2.Invert(_rect.LocalToScreen, out var toLocal)) x = Vector2.Transform(new Vector2(screen.X, 0f), toLocal).X;
         var half = _rect.Rect.Width * 0.5f - marker.SizeDelta.X * 0.5f;
-        marker.AnchoredPosition = new Vector2(Math.Clamp(x, -half, half), marker.AnchoredPosition.Y);
+        if (float.IsNaN(_topY)) _topY = marker.AnchoredPosition.Y;
+        marker.AnchoredPosition = new Vector2(Math.Clamp(x, -half, half), _topY);
+        StayClear();
         if (heightLabel.IsAlive()) heightLabel.Text = HeightText(above + ballRadius);
+    }
+
+    // Down under whatever corner piece of the HUD it would cover.
+    private void StayClear()
+    {
+        if (!marker.IsAlive() || marker.Canvas is not { } canvas) return;
+        var start = marker.GetScreenRect();
+        var own = start;
+        // Pieces stack down a corner (the star pill, then the combo): once moved, look again.
+        for (var pass = 0; pass <= avoid.Length; pass++)
+        {
+            var moved = false;
+            foreach (var piece in avoid)
+            {
+                if (!piece.IsAlive() || !piece.GameObject.ActiveInHierarchy) continue;
+                var r = piece.GetScreenRect();
+                if (!r.IntersectsWith(own)) continue;
+                own.Y = r.Bottom + 6f;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        if (own.Top > start.Top)
+            marker.AnchoredPosition = new Vector2(marker.AnchoredPosition.X, _topY - (own.Top - start.Top) / canvas.ScaleFactor);
     }
 
     /// <summary>"2.4 m" for a height in world units, one decimal; made once per tenth.</summary>

@@ -38,6 +38,8 @@ public sealed class LayoutTests : IDisposable
         new("home with banner", _ => { }, Banner: true),
         new("quit", _ => QuitDialog.Show()),
         new("gameplay", _ => ScreenManager.SelectScreen<GameplayScreen>()),
+        new("ball above the view by the left wall", _ => BallAbove(-3.4f)),
+        new("ball above the view by the right wall", _ => BallAbove(3.4f)),
         new("pause", _ => { ScreenManager.SelectScreen<GameplayScreen>(); GameplayPauseDialog.Show(null); }),
         new("continue offer", _ => { ScreenManager.SelectScreen<GameplayScreen>(); ContinueDialog.Show(null); }),
         new("continue offer loading", s =>
@@ -65,6 +67,7 @@ public sealed class LayoutTests : IDisposable
         }),
         new("lucky ball", _ => { ScreenManager.SelectScreen<CustomizeScreen>(); FortuneBallDescriptionDialog.Show(null); }),
         new("new ball", _ => { ScreenManager.SelectScreen<CustomizeScreen>(); FortuneBallUnlockedDialog.Show(null, null); }),
+        new("buy ball", _ => { ScreenManager.SelectScreen<CustomizeScreen>(); BuyBallDialog.Show(null, 900, _ => { }); }),
         new("free gift", _ => ScreenManager.SelectScreen<FreeGiftScreen>()),
         new("waiting for a video", _ => WaitForVideoDialog.Show()),
     ];
@@ -138,6 +141,16 @@ public sealed class LayoutTests : IDisposable
     private static void Run(Scene scene, float seconds)
     {
         for (var t = 0f; t < seconds; t += 1f / 30f) scene.Frame(1f / 30f);
+    }
+
+    // A match with its ball held still high above the top edge.
+    private static void BallAbove(float x)
+    {
+        ScreenManager.SelectScreen<GameplayScreen>();
+        var ball = ZarvoGame.instance!.Ball!;
+        var camera = Camera.Main!;
+        ball.Body!.Simulated = false;
+        ball.Transform.Position = new System.Numerics.Vector3(x, camera.Transform.Position.Y + camera.OrthographicSize + 3f, 0f);
     }
 
     private static T Find<T>(Scene scene) where T : class
@@ -247,7 +260,7 @@ public sealed class LayoutTests : IDisposable
             && go.GetComponent<LabelShadow>() is null)
             Add(items, go, Kind.Text, label.TextBounds(context), clip);
         if (go.GetComponent<Engine.Image>() is { IsActiveAndEnabled: true } image && image.DrawColor.A > 0.05f
-            && go.Name is "Ball" or "Track" or "Wheel" && !InsideButton(go) && rt is not null)
+            && go.Name is "Ball" or "Track" or "Wheel" or "Arrow" && !InsideButton(go) && rt is not null)
             Add(items, go, Kind.Figure, rt.GetScreenRect(), clip);
         foreach (var child in go.Transform.Children) Collect(child.GameObject, context, items);
     }
