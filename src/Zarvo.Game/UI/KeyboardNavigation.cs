@@ -110,7 +110,25 @@ public sealed class KeyboardNavigation : Behaviour
         _keyboardInUse = true;
         if (!wasShown) return;
         var next = order != 0 ? Step(_focused, order) : Nearest(_focused, dx, dy);
-        if (next >= 0) _focused = next;
+        if (next < 0) return;
+        _focused = next;
+        Reveal(_all[next]);
+    }
+
+    // A focused button in a scroll view (a ball card low in the grid) is scrolled into sight.
+    private static void Reveal(Button button)
+    {
+        ScrollView? scroll = null;
+        for (var t = button.Transform.Parent; t is not null && scroll is null; t = t.Parent) scroll = t.GetComponent<ScrollView>();
+        var view = scroll?.GetComponent<RectTransform>();
+        var own = button.GetComponent<RectTransform>();
+        if (scroll is null || view is null || own is null) return;
+        var v = view.GetScreenRect();
+        var b = own.GetScreenRect();
+        var perUnit = System.Numerics.Vector2.TransformNormal(System.Numerics.Vector2.UnitY, view.LocalToScreen).Length();
+        if (perUnit <= 0f) return;
+        if (b.Bottom > v.Bottom) scroll.ScrollBy((b.Bottom - v.Bottom) / perUnit);
+        else if (b.Top < v.Top) scroll.ScrollBy(-(v.Top - b.Top) / perUnit);
     }
 
     // The usable button nearest to the focused one in a direction; its distance sideways counts double. -1: none.

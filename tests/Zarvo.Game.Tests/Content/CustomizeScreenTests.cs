@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zarvo.Engine;
+using Zarvo.Game.Authoring;
 using Zarvo.Game.Content;
 using Zarvo.Game.Frame;
 using Zarvo.Game.Profile;
@@ -149,6 +150,47 @@ public sealed class CustomizeScreenTests : CollectionTestBase
         Assert.False(FortuneBallUnlockedDialog.IsShown);
         Assert.True(ocean.Content.IsLocked);
         Assert.Equal(120, PlayerProfile.StarsCount);
+    }
+
+    [Fact]
+    public void Every_card_is_reached_with_the_arrows_and_scrolled_into_sight_and_the_ring_is_not_the_in_play_gold()
+    {
+        Build(stars: 0);
+        OpenCollection();
+        var nav = Collection.Screen.GetComponent<KeyboardNavigation>()!;
+        var view = Collection.Scroll.GetComponent<RectTransform>()!.GetScreenRect();
+        void Press(Engine.Key key)
+        {
+            Device.PressKey(key);
+            Device.ReleaseKey(key);
+            Frame();
+        }
+
+        // From the header's home button (up from it stays there, whether the focus showed already or not) down
+        // to the first card, then along the rows: every card once, in sight.
+        Press(Engine.Key.Up);
+        Assert.Same(Collection.Screen.backButton, nav.Focused);
+        Press(Engine.Key.Down);
+        var reached = new HashSet<string>();
+        for (var row = 0; row < 6; row++)
+        {
+            for (var step = 0; step < 3; step++)
+            {
+                var node = nav.Focused!.GetComponent<AbstractBallNode>();
+                Assert.NotNull(node);
+                reached.Add(node.Content!.GetContentId());
+                var r = node.GetComponent<RectTransform>()!.GetScreenRect();
+                Assert.InRange(r.Top + r.Height / 2f, view.Top, view.Bottom);
+                Press(step < 2 ? Engine.Key.Right : Engine.Key.Down);
+            }
+            for (var back = 0; back < 2; back++) Press(Engine.Key.Left);
+        }
+        Assert.Equal(_groupOrder.Order(), reached.Order());
+        // The ring over a card is the focus colour, apart from the gold frame of the ball in play.
+        var ring = nav.focusRing!;
+        Assert.True(ring.GameObject.ActiveInHierarchy);
+        Assert.NotEqual(UiPalette.Gold, ring.GetComponent<Image>()!.Color);
+        Assert.Equal(UiPalette.Focus, ring.GetComponent<Image>()!.Color);
     }
 
     [Fact]
