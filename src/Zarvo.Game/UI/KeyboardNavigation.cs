@@ -191,7 +191,7 @@ public sealed class KeyboardNavigation : Behaviour
         // Escape is no click, wherever the mouse rests.
         if (alsoAClick && Input.MousePresent && ButtonUnderMouse() is not null) return;
         _keyboardInUse = true;
-        button.OnClick.Invoke();
+        button.Press();
     }
 
     // The next usable button from index in the given direction, wrapping around; -1 when there is none.
