@@ -42,7 +42,7 @@ public static class GiftBuilder
         var root = Stretch("FreeGiftWidget", slot.Transform);
         var body = Stretch("Body", root.Transform);
         var button = Button("GiftButton", body.Transform, Top, Vector2.Zero, new Vector2(112f, 88f), UiPalette.Teal, null, UiArt.GiftIcon(64));
-        var timer = ShadowedText("Timer", body.Transform, Bottom, new Vector2(0f, 4f), new Vector2(170f, 34f), "", 21f, UiPalette.Text);
+        var timer = ShadowedText("Timer", body.Transform, Bottom, new Vector2(0f, 4f), new Vector2(170f, 34f), "", 19f, UiPalette.Text);
         ShadowedText("Ready", body.Transform, Bottom, new Vector2(0f, 2f), new Vector2(170f, 38f), "FREE GIFT!", 27f, UiPalette.Gold);
 
         var widget = root.GameObject.AddComponent<FreeGiftWidget>();

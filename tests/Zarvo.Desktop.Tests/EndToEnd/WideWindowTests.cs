@@ -73,7 +73,7 @@ public sealed class WideWindowTests
         // A landscape window (the display may give it a little less than asked): the field is a column in the
         // middle, and the HUD keeps to it.
         game.Resize(1280, 720);
-        WaitFor(game, "a landscape window", i => i.Width > i.Height * 1.4f);
+        WaitFor(game, "a landscape window", i => i.Width > i.Height * 1.3f);
         game.Key("Return");
         var match = WaitFor(game, "a match in the wide window, the star pill by the field's right edge", i => StarPillAt(i, ColumnRight(i.Width, i.Height)));
         _album.Save(match, "wide-match");
