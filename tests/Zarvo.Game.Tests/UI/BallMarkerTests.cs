@@ -48,4 +48,48 @@ public sealed class BallMarkerTests : GameSceneTestBase
             scene.Dispose();
         }
     }
+
+    [Fact]
+    public void The_marker_the_column_and_the_hud_allocate_nothing_while_the_ball_goes_out_of_view_and_back()
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        var scene = StartGame();
+        try
+        {
+            // The internet clock keeps asking for the time here (no server answers); its requests are its own.
+            Find<Zarvo.Game.Gift.TimeFromInternet>(scene).Enabled = false;
+            Click(scene, Find<HomeScreen>(scene).tapToDunkButton!);
+            var marker = Find<BallMarker>(scene);
+            var ball = ZarvoGame.instance!.Ball!;
+            var camera = Camera.Main!;
+            var top = camera.Transform.Position.Y + camera.OrthographicSize;
+            var shown = 0;
+            void Pass()
+            {
+                for (var frame = 0; frame < 240; frame++)
+                {
+                    // Up out of view at a new place every 40 frames (clear of the rings), falling back in between.
+                    if (frame % 40 == 0)
+                    {
+                        ball.Transform.Position = new Vector3(-1f + frame / 40 * 0.4f, top + 1.5f, 0f);
+                        ball.Body!.Velocity = Vector2.Zero;
+                    }
+                    scene.Frame(1f / 60f);
+                    if (marker.IsShown) shown++;
+                }
+            }
+
+            Pass(); // first uses: the heights' texts are made
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Pass();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, allocated);
+            Assert.True(shown > 100, $"the marker showed in {shown} frames");
+        }
+        finally
+        {
+            scene.Dispose();
+        }
+    }
 }
