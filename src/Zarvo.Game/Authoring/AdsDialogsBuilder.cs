@@ -54,7 +54,7 @@ public static class AdsDialogsBuilder
         Image(Stretch("Backdrop", root.Transform), null, UiPalette.Backdrop, raycast: true);
         var size = new Vector2(420f, 420f);
         var card = Rect("Card", root.Transform, Middle, Vector2.Zero, size);
-        Image(card, UiArt.SlicedPanel(36), UiPalette.Panel.WithAlpha(0.96f), raycast: true);
+        Image(card, UiArt.SlicedPanel(36), UiPalette.Panel, raycast: true);
         Image(Stretch("Edge", card.Transform), UiArt.SlicedOutline(36, 3), UiPalette.PanelEdge);
         var appear = card.GameObject.AddComponent<Animator>();
         appear.Controller = ScreensAnimations.Appear();

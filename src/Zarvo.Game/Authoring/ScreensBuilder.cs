@@ -127,7 +127,7 @@ public static partial class ScreensBuilder
     internal static Image Card(string name, Transform parent, Vector2 position, Vector2 size, AnimatorUpdateMode mode)
     {
         var rt = Rect(name, parent, Middle, position, size);
-        var card = Image(rt, UiArt.SlicedPanel(36), UiPalette.Panel.WithAlpha(0.96f), raycast: true);
+        var card = Image(rt, UiArt.SlicedPanel(36), UiPalette.Panel, raycast: true);
         var edge = Stretch("Edge", rt.Transform);
         Image(edge, UiArt.SlicedOutline(36, 3), UiPalette.PanelEdge);
         var animator = rt.GameObject.AddComponent<Animator>();
