@@ -43,7 +43,7 @@ internal sealed class RaylibWindow : IDisposable
         }
         // Held until raylib has its own connection.
         using var held = display;
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
         SetConfigFlags(uncapped ? flags : flags | ConfigFlags.VSyncHint);
         var first = size ?? (kept is { } k ? (k.Width, k.Height) : (StartWidth, StartHeight));

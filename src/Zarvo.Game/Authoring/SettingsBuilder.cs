@@ -119,17 +119,21 @@ public static class SettingsBuilder
 
     private readonly record struct VolumeParts(ButtonParts Down, ButtonParts Up, Label Value, Image Bar);
 
-    // A caption and its value above a bar between a minus and a plus button.
+    // A caption and its value above a bar, with the minus and plus buttons side by side at its right end (so the
+    // arrows step between them along the row).
     private static VolumeParts VolumeRow(string name, Transform card, float top, string caption)
     {
+        const float ButtonWidth = 64f;
+        const float Gap = 12f;
         var row = Rect(name, card, Top, new Vector2(0f, top), new Vector2(RowWidth, 96f));
         var r = row.Transform;
         Text(Rect("Caption", r, TopLeft, Vector2.Zero, new Vector2(260f, 34f)), caption, 28f, UiPalette.TextMuted, Alignment.MiddleLeft);
         var value = Text(Rect("Value", r, TopRight, Vector2.Zero, new Vector2(140f, 34f)), "", 28f, UiPalette.Text, Alignment.MiddleRight);
-        var down = Button("DownButton", r, new Vector2(0f, 0f), Vector2.Zero, new Vector2(64f, 56f), UiPalette.PanelEdge, "-", null, 40f);
-        var up = Button("UpButton", r, new Vector2(1f, 0f), Vector2.Zero, new Vector2(64f, 56f), UiPalette.PanelEdge, "+", null, 40f);
-        var barWidth = (int)RowWidth - 2 * 64 - 2 * 16;
-        var barRt = Rect("Bar", r, Bottom, new Vector2(0f, 16f), new Vector2(barWidth, 24f));
+        var corner = new Vector2(1f, 0f);
+        var down = Button("DownButton", r, corner, new Vector2(-(ButtonWidth + Gap), 0f), new Vector2(ButtonWidth, 56f), UiPalette.PanelEdge, "-", null, 40f);
+        var up = Button("UpButton", r, corner, Vector2.Zero, new Vector2(ButtonWidth, 56f), UiPalette.PanelEdge, "+", null, 40f);
+        var barWidth = (int)(RowWidth - 2 * ButtonWidth - 2 * Gap);
+        var barRt = Rect("Bar", r, Vector2.Zero, new Vector2(0f, 16f), new Vector2(barWidth, 24f));
         Image(Stretch("Track", barRt.Transform), UiArt.Panel(barWidth, 24, 12), UiPalette.NightDeep.WithAlpha(0.7f));
         var bar = Image(Stretch("Level", barRt.Transform), UiArt.Panel(barWidth, 24, 12), UiPalette.Teal);
         bar.Type = ImageType.Filled;

@@ -140,7 +140,11 @@ public sealed class SettingsScreenTests : SettingsTestBase
             if (device == Device.Mouse) Click(scene, pause.resumeButton!);
             else Tap(scene, device == Device.Keyboard ? Key.Escape : null, device == Device.Gamepad ? PadButton.Start : null);
             Assert.False(GameplayPauseDialog.IsShown);
+            // The match comes back after its count to resume.
+            for (var i = 0; i < 600 && gameplay.IsPaused; i++) Frame(scene);
             Assert.False(gameplay.IsPaused);
+            Frame(scene);
+            Assert.True(Time.TimeScale > 0f);
             Assert.Equal("GameplayScreen", ScreenManager.GetActiveScreenName());
             Assert.NotEqual(ZarvoGame.State.Defeated, ZarvoGame.instance!.CurrentState);
             Assert.Empty(Log.Errors);

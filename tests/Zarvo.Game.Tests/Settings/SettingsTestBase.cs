@@ -60,8 +60,10 @@ public abstract class SettingsTestBase : GameSceneTestBase
     protected void FocusOn(Scene scene, Button button, Device device)
     {
         var nav = NavigatorWithKeys(scene);
+        var path = new List<string>();
         for (var step = 0; step < 40 && !ReferenceEquals(nav.Focused, button); step++)
         {
+            path.Add($"{nav.Focused?.Transform.Parent?.Name}/{nav.Focused?.Name}@{Centre(nav.Focused!)}->{Centre(button)}");
             var from = Centre(nav.Focused!);
             var to = Centre(button);
             // Screen y grows downwards.
@@ -70,7 +72,7 @@ public abstract class SettingsTestBase : GameSceneTestBase
                 : (to.X > from.X ? (Key.Right, PadButton.DpadRight) : (Key.Left, PadButton.DpadLeft));
             Tap(scene, device == Device.Keyboard ? key : null, device == Device.Gamepad ? pad : null);
         }
-        Assert.Same(button, nav.Focused);
+        Assert.True(ReferenceEquals(button, nav.Focused), $"{button.Name} not reached by {device}: {string.Join(" > ", path.Take(12))}");
     }
 
     protected void Tap(Scene scene, Key? key, PadButton? pad)
