@@ -29,7 +29,7 @@ public static class SettingsBuilder
 {
     public const int FrameRateSortingOrder = 90;
 
-    public static readonly Vector2 CardSize = new(500f, 900f);
+    public static readonly Vector2 CardSize = new(500f, 860f);
     public static readonly Vector2 GearPosition = new(18f, -22f);
     public static readonly Vector2 GearSize = new(72f, 72f);
 
@@ -38,7 +38,7 @@ public static class SettingsBuilder
 
     private const float RowWidth = 420f;
     private const float ToggleHeight = 62f;
-    private const float ToggleStep = 72f;
+    private const float ToggleStep = 70f;
 
     public static SettingsScene Build(ScreensScene screens)
     {
@@ -76,10 +76,10 @@ public static class SettingsBuilder
         var c = card.Transform;
         ShadowedText("Title", c, Top, new Vector2(0f, -26f), new Vector2(440f, 64f), "SETTINGS", 56f, UiPalette.Text);
 
-        var effects = VolumeRow("Effects", c, -104f, "EFFECTS");
-        var music = VolumeRow("Music", c, -212f, "MUSIC");
+        var effects = VolumeRow("Effects", c, -100f, "EFFECTS");
+        var music = VolumeRow("Music", c, -204f, "MUSIC");
 
-        var y = -318f;
+        var y = -310f;
         var mute = Toggle("MuteButton", c, ref y);
         var fullScreen = Toggle("FullScreenButton", c, ref y);
         var frameCap = Toggle("FrameCapButton", c, ref y);
