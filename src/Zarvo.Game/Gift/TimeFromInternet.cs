@@ -109,14 +109,14 @@ public sealed class TimeFromInternet : SingletonBehaviour<TimeFromInternet>
                 _state = State.Initialized;
                 _deltaTimeOnClient = 0;
                 _heardOnce = true;
-                Log.Info($"TimeFromInternet: {date:yyyy-MM-dd HH:mm:ss} UTC from {url}");
+                Log.Info($"TimeFromInternet: {date:yyyy-MM-dd HH:mm:ss} UTC from {UrlText.WithoutUserInfo(url)}");
                 yield break;
             }
             // Once per server and fetch: a long outage must not fill the log.
             if (!warned[i])
             {
                 warned[i] = true;
-                Log.Warning($"TimeFromInternet: no time from {url} ({problem}); asking the next server");
+                Log.Warning($"TimeFromInternet: no time from {UrlText.WithoutUserInfo(url)} ({problem}); asking the next server");
             }
             i++;
         }
