@@ -108,7 +108,7 @@ public sealed class FreeGiftScreen : ScreenBehaviour
         switch (type)
         {
             case FortuneWheelSector.SectorType.Stars:
-                PlayerProfile.StarsCount += amount;
+                PlayerProfile.AddStars(amount);
                 PlayerProfile.instance?.Save();
                 break;
             case FortuneWheelSector.SectorType.FortuneBall:
