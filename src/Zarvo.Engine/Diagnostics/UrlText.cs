@@ -15,6 +15,8 @@ public static class UrlText
         var authorityEnd = url.IndexOfAny(['/', '?', '#'], authorityStart);
         if (authorityEnd < 0)
             authorityEnd = url.Length;
+        if (authorityEnd <= authorityStart)
+            return url;
         var at = url.LastIndexOf('@', authorityEnd - 1, authorityEnd - authorityStart);
         return at < 0 ? url : string.Concat(url.AsSpan(0, authorityStart), "***@", url.AsSpan(at + 1));
     }
