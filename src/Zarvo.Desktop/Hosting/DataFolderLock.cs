@@ -31,7 +31,8 @@ internal sealed class DataFolderLock : IDisposable
             if (SafeFile.IsLink(path))
                 File.Delete(path);
             // FileShare.None is an exclusive lock of the whole file that the system holds for this process.
-            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Unbuffered, so a write that fails on a full disk is not tried again when the lock is let go.
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (IOException) when (File.Exists(path) && IsHeld(path))
         {
@@ -59,7 +60,17 @@ internal sealed class DataFolderLock : IDisposable
         return new DataFolderLock(stream);
     }
 
-    public void Dispose() => _stream?.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _stream?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Only the holder's id was not written; the system drops the lock all the same.
+        }
+    }
 
     // Tells "another process holds it" from other failures: a shared open is refused only while someone holds it.
     private static bool IsHeld(string path)
