@@ -64,6 +64,20 @@ public sealed class LyingClockTests : GiftTestBase
         Assert.Equal(1, PreferencesStore.Current.GetInt(PrefsKey.FreeGiftIndex));
     }
 
+    [Fact]
+    public void A_password_in_a_time_server_address_never_reaches_the_log()
+    {
+        var liar = Serve(DateServer.Ok("Thu, 01 Jan 1970 00:00:00 GMT"));
+        var good = Serve(DateServer.Ok(ServerDate));
+        string WithSecret(string url) => url.Replace("http://", "http://player:hunter2@", StringComparison.Ordinal);
+        StartGift(WithSecret(liar.Url), WithSecret(good.Url));
+        RunUntilTimeKnown();
+
+        Assert.Contains(Log.Lines, l => l.Message.Contains("from " + good.Url, StringComparison.Ordinal));
+        Assert.Contains(Log.Lines, l => l.Message.Contains("from " + liar.Url, StringComparison.Ordinal));
+        Assert.DoesNotContain(Log.Lines, l => l.Message.Contains("hunter2", StringComparison.Ordinal) || l.Message.Contains("player:", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, long, bool, long> StoredMoments => new()
     {
         // A lie that got stored: a moment far beyond the longest period (8 hours) restarts the running period.

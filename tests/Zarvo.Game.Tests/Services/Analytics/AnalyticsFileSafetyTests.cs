@@ -114,7 +114,8 @@ public sealed class AnalyticsFileSafetyTests
     {
         using var folder = new TempFolder();
         var identity = folder.File(AnalyticsClient.IdentityFileName);
-        File.WriteAllText(identity, """{"client":"0123456789abcdef","session":2147483646}""");
+        // As an older build wrote it, with the worked-out field.
+        File.WriteAllText(identity, """{"client":"0123456789abcdef","session":2147483646,"isValid":true}""");
 
         for (var run = 0; run < 2; run++)
         {
@@ -128,6 +129,25 @@ public sealed class AnalyticsFileSafetyTests
         Assert.Equal("0123456789abcdef", document.RootElement.GetProperty("client").GetString());
         // Only the data is stored; whether it is usable is worked out when it is read.
         Assert.Equal(["client", "session"], document.RootElement.EnumerateObject().Select(p => p.Name));
+    }
+
+    [Fact]
+    public void An_outbox_of_an_older_build_without_hit_ids_is_sent_with_an_id_that_stays_the_same()
+    {
+        using var collector = new LoopbackCollector(CollectorBehaviour.Fail500);
+        using var folder = new TempFolder();
+        const string old = """{"type":"event","category":"Gameplay","action":"ReportScore","label":"old","value":3,"interval":null,"name":null,"screen":null,"version":"1.3","client":"0123456789abcdef","session":4,"time":"2026-05-01T10:00:00Z"}""";
+        File.WriteAllText(folder.File(AnalyticsClient.OutboxFileName), old + "\n");
+
+        using (TestClients.Create(folder.Path, collector.Url))
+            Eventually.True(() => collector.Requests.Count >= 2, "two refused sends");
+        collector.Behaviour = CollectorBehaviour.Accept;
+        using (TestClients.Create(folder.Path, collector.Url))
+            Eventually.True(() => collector.DeliveredLabels.Count == 1, "the old hit delivered");
+
+        var ids = collector.Requests.SelectMany(r => r.Hits).Select(h => h["hit_id"]).Distinct().ToList();
+        Assert.Matches("^[0-9a-f]{32}$", Assert.Single(ids));
+        Assert.Equal(["old"], collector.DeliveredLabels);
     }
 
     [Fact]
