@@ -76,7 +76,8 @@ public sealed class AnalyticsFileSafetyTests
         client.Dispatch();
 
         Eventually.True(() => collector.DeliveredLabels.Count == 1, "the hit at the collector");
-        Assert.Contains(log.Errors, e => e.Contains(path) && e.Contains(kind == "named pipe" ? "named pipe" : "character device"));
+        var what = kind == "named pipe" ? "named pipe" : "character device";
+        Eventually.True(() => log.Errors.Any(e => e.Contains(path) && e.Contains(what)), $"the {what} refused in the log");
     }
 
     [Fact]
