@@ -24,6 +24,7 @@ internal sealed class GameHost
     private static volatile string? _stopSignal;
     private static volatile bool _stopHonoured;
     private static int _stopsAsked;
+    // Held here so the timer lives until it fires.
     private static Timer? _stopWatchdog;
 
     /// <param name="buildScene">Builds the scene once the window (and so the screen size) exists.</param>
