@@ -18,7 +18,11 @@ public sealed class DataFolderLockTests
         List<ZarvoProcess.Result> seconds = [ZarvoProcess.Run(["--headless", "--frames", "60", "--data-dir", temp.Path])];
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "This test also starts the second copy in a window and needs an X display: run the tests under xvfb-run -a.");
-        seconds.Add(ZarvoProcess.Run(["--frames", "30", "--data-dir", temp.Path]));
+        var windowed = ZarvoProcess.Run(["--frames", "30", "--data-dir", temp.Path]);
+        // raylib's window start has crashed once on a display loaded by many windows (exit 139, a SIGSEGV inside it,
+        // after the line was written); one more try keeps this test about the lock.
+        if (windowed.ExitCode == 139) windowed = ZarvoProcess.Run(["--frames", "30", "--data-dir", temp.Path]);
+        seconds.Add(windowed);
 
         foreach (var second in seconds)
         {
