@@ -261,7 +261,7 @@ internal sealed class GameHost
         Console.Error.WriteLine($"zarvo: [error] stopped at once by {signal} ({why}); what was not saved yet is lost");
         Log.Error($"Stopped at once by {signal} ({why})");
         // The shell's convention: 128 and the signal's number.
-        Environment.Exit(128 + signal switch
+        ImmediateExit.Now(128 + signal switch
         {
             PosixSignal.SIGHUP => 1,
             PosixSignal.SIGINT => 2,
