@@ -85,8 +85,8 @@ public sealed class WindowTests
         Assert.Contains("Random seed 5", log);
         Assert.Contains("Ran 60 frames headless", log);
         Assert.Matches(@"Launch: first frame complete after \d+ ms", log);
-        // Headless real time is the simulated frame time: the first frame lasts 1/60 s in every run.
-        Assert.Equal(16, LaunchTimeReported(temp));
+        // Headless real time is the simulated frame time: 1/60 s before the first frame and 1/60 s for it, in every run.
+        Assert.Equal(33, LaunchTimeReported(temp));
     }
 
     [Fact]

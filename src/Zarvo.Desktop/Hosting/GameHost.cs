@@ -4,6 +4,7 @@ using Zarvo.Desktop.Autoplay;
 using Zarvo.Desktop.Backend;
 using Zarvo.Desktop.CommandLine;
 using Zarvo.Engine;
+using Zarvo.Game.UI;
 
 namespace Zarvo.Desktop.Hosting;
 
@@ -234,6 +235,14 @@ internal sealed class GameHost
         return ExitCodes.Ok;
     }
 
+    private static void ShowDebugOverlay(Scene scene)
+    {
+        foreach (var root in scene.RootObjects)
+        {
+            if (root.GetComponentInChildren<DebugOverlay>(includeInactive: true) is { } overlay) overlay.SetShown(true);
+        }
+    }
+
     // A logout, kill or Ctrl+C ends the loop like the close button, so the quit saves what it saves.
     private static void OnStopSignal(PosixSignalContext context)
     {
@@ -272,6 +281,7 @@ internal sealed class GameHost
     /// <summary>The bot and the run summary the command line asks for, added to the built scene.</summary>
     private (AutoplayBot? Bot, RunSummary? Summary) AddRunTools(Scene scene)
     {
+        if (_options.Debug) ShowDebugOverlay(scene);
         if (!_options.Autoplay && !_options.Summary) return (null, null);
         scene.Activate();
         var tools = new GameObject("Run tools");

@@ -11,7 +11,15 @@ namespace Zarvo.Game.Frame;
 /// </summary>
 public abstract class DialogBehaviour : Behaviour
 {
+    /// <summary>The frame in which a dialog last closed, so a key that closed it is not read again by the screen below.</summary>
+    public static int ClosedFrame { get; internal set; } = -1;
+
+    /// <summary>A dialog closed in this frame: the key that closed it belongs to it.</summary>
+    public static bool ClosedThisFrame => ClosedFrame == Time.FrameCount;
+
     public virtual void Init()
     {
     }
+
+    protected override void OnDisable() => ClosedFrame = Time.FrameCount;
 }

@@ -24,7 +24,13 @@ public sealed class GameplayScreen : ScreenBehaviour
 
     public override void Hide()
     {
-        if (_pauseButton.IsAlive()) _pauseButton.OnClick.RemoveAllListeners();
+        if (_pauseButton.IsAlive())
+        {
+            _pauseButton.OnClick.RemoveAllListeners();
+            // However the match was left, the next one starts unpaused with its pause button.
+            _pauseButton.GameObject.SetActive(true);
+        }
+        LastSecondsEffect.instance?.SetPause(false);
         BannerAds.instance?.Show();
     }
 
@@ -36,14 +42,19 @@ public sealed class GameplayScreen : ScreenBehaviour
         // Escape runs here only, so one press never both opens and closes the dialog.
         if (!Input.GetKeyDown(Key.Escape)) return;
         if (GameplayPauseDialog.IsShown) GameplayPauseDialog.Resume();
-        else if (!IsPaused) OnPauseButtonClick();
+        else if (CanPause && !DialogBehaviour.ClosedThisFrame) OnPauseButtonClick();
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
         // Leaving the window mid-match pauses it the way the pause button does.
-        if (!hasFocus && IsActiveAndEnabled && !IsPaused && !GameplayPauseDialog.IsShown) OnPauseButtonClick();
+        if (!hasFocus && IsActiveAndEnabled && CanPause) OnPauseButtonClick();
     }
+
+    // One modal at a time: over another dialog (the continue offer, the video cover) Escape belongs to that dialog,
+    // and a match that is over has nothing to pause.
+    private bool CanPause => !IsPaused && !ScreenManager.IsAnyDialogShown
+        && ZarvoGame.instance is { CurrentState: not ZarvoGame.State.Defeated and not ZarvoGame.State.Initial };
 
     private void OnPauseButtonClick()
     {

@@ -69,6 +69,8 @@ public sealed class FreeGiftScreenTests : GiftTestBase
     private void Click(Button button)
     {
         Assert.True(button.IsActiveAndEnabled, $"{button.Name} is not on screen");
+        // The result screen's buttons fade in; a person waits for them.
+        for (var i = 0; i < 60 && !button.Interactable; i++) Frame();
         var r = button.GetComponent<RectTransform>()!.GetScreenRect();
         _device.Click(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
         Frame();

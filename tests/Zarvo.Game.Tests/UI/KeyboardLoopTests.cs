@@ -1,4 +1,5 @@
 using Zarvo.Engine;
+using Zarvo.Game.Authoring;
 using Zarvo.Game.UI;
 
 namespace Zarvo.Game.Tests.UI;
@@ -36,6 +37,8 @@ public sealed class KeyboardLoopTests : ScreensTestBase
 
         Score(3);
         Lose();
+        // The buttons fade in before the keys reach them.
+        Run(ScreensBuilder.EndScreenGraceTime + 0.05f);
         var resultNav = Nav(Ui.Result);
         Assert.Same(Ui.Result.retryButton, resultNav.Focused);
         // The hidden reward buttons are skipped, the shown video offer is not; from the last Tab wraps to the first.
@@ -52,6 +55,7 @@ public sealed class KeyboardLoopTests : ScreensTestBase
         Assert.Equal(0, Zarvo.Game.Match.ScoreCounter.Score);
 
         Lose();
+        Run(ScreensBuilder.EndScreenGraceTime + 0.05f);
         Key(Engine.Key.Escape);
         Assert.Equal(nameof(HomeScreen), ActiveScreen);
         Assert.Null(Game.Ball);
