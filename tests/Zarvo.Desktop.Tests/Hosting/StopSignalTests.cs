@@ -4,7 +4,7 @@ namespace Zarvo.Desktop.Tests.Hosting;
 
 /// <summary>
 /// Stops that cannot wait: special files under the data folder's names must not hold the start, and a game that
-/// does not honour a stop (here: stuck reading a font from a pipe) ends at the second signal, or after 3 s.
+/// does not honour a stop (here: stuck opening a pipe given as --audio-out) ends at the second signal, or after 3 s.
 /// </summary>
 public sealed class StopSignalTests
 {
@@ -38,16 +38,13 @@ public sealed class StopSignalTests
     [InlineData(true, "a second stop signal")]
     public void A_stop_the_game_cannot_honour_ends_it_at_the_second_signal_or_after_three_seconds(bool twice, string why)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "This test runs the game in a window and needs an X display: run the tests under xvfb-run -a.");
         using var temp = new TempFolder();
-        var font = temp["font.ttf"];
-        MakePipe(font);
-        using var game = new RunningGame(temp.Path, "--frames", "100000000", "--seed", "3", "--font", font,
+        // Stuck before the first frame: opening a pipe to write the sound to waits for a reader that never comes.
+        var sound = temp["sound.wav"];
+        MakePipe(sound);
+        using var game = new RunningGame(temp.Path, "--headless", "--frames", "100000000", "--seed", "3", "--audio-out", sound,
             "--time-server", LoopbackServer.RefusingUrl());
         game.WaitForLog("Random seed 3");
-        // Stuck in the first frame, waiting for the font's bytes that never come.
-        Thread.Sleep(500);
 
         game.Signal("TERM");
         if (twice) game.Signal("INT");
