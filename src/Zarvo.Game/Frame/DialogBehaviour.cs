@@ -21,5 +21,8 @@ public abstract class DialogBehaviour : Behaviour
     {
     }
 
+    // A dialog opened from another comes in front of it: the last sibling on the canvas draws on top.
+    protected override void OnEnable() => Transform.SetAsLastSibling();
+
     protected override void OnDisable() => ClosedFrame = Time.FrameCount;
 }
