@@ -75,7 +75,7 @@ public sealed class WebRequest : IPendingOperation, IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            if (_sent) throw new InvalidOperationException($"The request for '{Url}' was already sent.");
+            if (_sent) throw new InvalidOperationException($"The request for '{UrlText.WithoutUserInfo(Url)}' was already sent.");
             _sent = true;
             if (IsDone) return this; // aborted before it was sent
             if (!TryParseWebUrl(Url, out uri, out var problem))
@@ -186,18 +186,18 @@ public sealed class WebRequest : IPendingOperation, IDisposable
         }
         if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed))
         {
-            problem = $"not an absolute URL: '{Clip(url)}'";
+            problem = $"not an absolute URL: '{Clip(UrlText.WithoutUserInfo(url))}'";
             return false;
         }
         if (!IsWebScheme(parsed))
         {
             // On Unix a path such as "/index.html" parses as a file URL; it is refused here too.
-            problem = $"only http and https URLs can be requested, not {parsed.Scheme}: '{Clip(url)}'";
+            problem = $"only http and https URLs can be requested, not {parsed.Scheme}: '{Clip(UrlText.WithoutUserInfo(url))}'";
             return false;
         }
         if (parsed.Host.Length == 0)
         {
-            problem = $"no host in URL '{Clip(url)}'";
+            problem = $"no host in URL '{Clip(UrlText.WithoutUserInfo(url))}'";
             return false;
         }
         uri = parsed;

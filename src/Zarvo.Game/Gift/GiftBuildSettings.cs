@@ -13,4 +13,13 @@ public static class GiftBuildSettings
     /// heard the real time once.
     /// </summary>
     public static readonly DateTime BuildDate = new(2025, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>A time server's date later than this is a lie (or a broken clock), however it came.</summary>
+    public static readonly DateTime LatestPlausibleDate = BuildDate.AddYears(100);
+
+    /// <summary>How far an answer may go back from the clock the last good answer set: servers disagree by seconds.</summary>
+    public static readonly TimeSpan LongestStepBack = TimeSpan.FromHours(1);
+
+    /// <summary>How far an answer may run ahead of that clock: a machine asleep for months is still plausible.</summary>
+    public static readonly TimeSpan LongestStepAhead = TimeSpan.FromDays(366);
 }

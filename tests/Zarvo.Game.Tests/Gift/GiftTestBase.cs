@@ -10,8 +10,8 @@ namespace Zarvo.Game.Tests.Gift;
 /// </summary>
 public abstract class GiftTestBase : LaunchTestBase
 {
-    public const string ServerDate = "Tue, 15 Nov 1994 08:12:31 GMT";
-    public static readonly DateTime ServerTime = new(1994, 11, 15, 8, 12, 31, DateTimeKind.Utc);
+    public const string ServerDate = "Sun, 15 Nov 2026 08:12:31 GMT";
+    public static readonly DateTime ServerTime = new(2026, 11, 15, 8, 12, 31, DateTimeKind.Utc);
 
     protected GiftTestBase() => Network.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
 
