@@ -5,7 +5,8 @@ namespace Zarvo.Desktop.Tests;
 /// <summary>Runs the built game executable (copied next to this test assembly) and collects what it printed.</summary>
 public static class ZarvoProcess
 {
-    public sealed record Result(int ExitCode, string Output, string Error);
+    /// <summary>What the run printed; <paramref name="Elapsed"/> is the wall time from before the start to after the exit.</summary>
+    public sealed record Result(int ExitCode, string Output, string Error, TimeSpan Elapsed = default);
 
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Zarvo.dll");
 
@@ -26,6 +27,7 @@ public static class ZarvoProcess
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
+        var clock = Stopwatch.StartNew();
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
@@ -35,6 +37,7 @@ public static class ZarvoProcess
             Assert.Fail($"Zarvo {string.Join(' ', args)} did not finish within {timeoutSeconds} s.");
         }
         process.WaitForExit();
-        return new Result(process.ExitCode, output.Result, error.Result);
+        clock.Stop();
+        return new Result(process.ExitCode, output.Result, error.Result, clock.Elapsed);
     }
 }

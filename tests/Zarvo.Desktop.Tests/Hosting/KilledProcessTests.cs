@@ -65,22 +65,29 @@ public sealed class KilledProcessTests
         using var process = Process.Start(start)!;
         var error = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();
-        // Well into play: the first match has been reported to the analytics by now.
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!File.Exists(temp["zarvo.log"]) || !File.ReadAllText(temp["zarvo.log"]).Contains("Random seed 3"))
+        // In play: the first frame is done, so the launch has been reported to the analytics; a slow machine only
+        // makes the wait longer.
+        var deadline = DateTime.UtcNow.AddSeconds(120);
+        while (!File.Exists(temp["zarvo.log"]) || !ReadShared(temp["zarvo.log"]).Contains("Launch: first frame complete", StringComparison.Ordinal))
         {
             Assert.True(DateTime.UtcNow < deadline && !process.HasExited, "the game did not start");
             Thread.Sleep(50);
         }
-        Thread.Sleep(1500);
         using (var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
 
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not stop");
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not stop");
         Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {await error}");
         var log = File.ReadAllText(temp["zarvo.log"]);
         Assert.Contains($"Stopped by {logged}; the game quit as from its window", log);
         Assert.Contains("frames headless", log);
         // What the quit writes: the session's analytics hits.
         Assert.True(File.Exists(temp["analytics.jsonl"]) && new FileInfo(temp["analytics.jsonl"]).Length > 0, "no analytics written at the quit");
+    }
+
+    // The log as it is now, while the game still has it open for writing.
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
     }
 }

@@ -2,7 +2,6 @@ using Zarvo.Engine;
 using Zarvo.Game.Analytics;
 using Zarvo.Game.Authoring;
 using Zarvo.Game.Platform;
-using Zarvo.Game.Tests.Services.Analytics;
 
 namespace Zarvo.Game.Tests.Profile;
 

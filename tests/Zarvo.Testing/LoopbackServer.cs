@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Zarvo.Desktop.Tests;
+namespace Zarvo.Testing;
 
 /// <summary>
 /// A raw HTTP server on a free loopback port, so a test can make it misbehave in ways a real server library would
