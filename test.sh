@@ -61,5 +61,6 @@ fi
 
 command -v dotnet >/dev/null 2>&1 || { echo "test.sh: the .NET SDK is missing (https://dotnet.microsoft.com/download)" >&2; exit 2; }
 
-# -a picks a free display number, so runs side by side do not meet.
-exec xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test Zarvo.slnx -c Release "$@"
+# A virtual screen of our own: -a takes the first free display number from a random start, so runs side by side
+# on one machine do not race for the same one; it goes when the tests end.
+exec xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x1024x24 -nolisten tcp" dotnet test Zarvo.slnx -c Release "$@"

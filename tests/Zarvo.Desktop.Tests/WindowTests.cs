@@ -5,6 +5,7 @@ using Zarvo.Engine;
 namespace Zarvo.Desktop.Tests;
 
 /// <summary>The real executable: a window under the test display, and the headless and failing start-ups.</summary>
+[Collection(Backend.InProcessWindow.Name)]
 public sealed class WindowTests
 {
     // The demo camera shows 16 units across 960 pixels.

@@ -158,7 +158,10 @@ public sealed class NetShaderTests
     }
 }
 
-/// <summary>Tests that open a raylib window inside the test process run one at a time.</summary>
+/// <summary>
+/// Tests that use the display (a raylib window inside the test process or a child's) or the engine's process-wide
+/// state run one at a time, after the others.
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class InProcessWindow
 {

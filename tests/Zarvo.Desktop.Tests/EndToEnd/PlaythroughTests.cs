@@ -10,6 +10,7 @@ namespace Zarvo.Desktop.Tests.EndToEnd;
 /// The real game in a real window, played with real pointer presses from home to a finished match and through
 /// the ball collection back home, each screen checked in a picture of the window.
 /// </summary>
+[Collection(Backend.InProcessWindow.Name)]
 public sealed class PlaythroughTests(ITestOutputHelper output)
 {
     // Seed 1 puts a fresh installation in the A/B test's group B, which opens on the home screen (group A opens

@@ -42,7 +42,8 @@ public sealed class KilledProcessTests
             StartAndKill(temp.Path, delay);
             using var log = new CapturingLogSink();
             var store = PreferencesStore.Open(temp["prefs.txt"]);
-            Assert.Empty(log.Errors);
+            // Other tests run beside this one and log too: only this file's lines count.
+            Assert.DoesNotContain(log.Errors, e => e.Contains(temp.Path, StringComparison.Ordinal));
             var now = store.GetInt("SessionIndex");
             // Either the launch's save made it whole or it did not happen; the count never goes back.
             Assert.InRange(now, launches, launches + 1);

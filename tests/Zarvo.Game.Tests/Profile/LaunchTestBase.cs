@@ -23,10 +23,9 @@ public abstract class LaunchTestBase : IDisposable
 
     protected LaunchTestBase()
     {
-        Application.Reset();
+        EngineState.Reset();
         Application.DataPath = Folder.Path;
         Application.Version = "1.4";
-        GameRandom.InitState(1234);
     }
 
     protected TempFolder Folder { get; } = new();
@@ -94,8 +93,7 @@ public abstract class LaunchTestBase : IDisposable
     public virtual void Dispose()
     {
         EndRun();
-        Time.Reset();
-        Application.Reset();
+        EngineState.Reset();
         PreferencesStore.Current = _previousStore;
         Application.DataPath = _previousDataPath;
         Application.Version = _previousVersion;
