@@ -80,6 +80,7 @@ public static partial class ScreensBuilder
             manager.dialogs = [.. screens.Dialogs, .. moreDialogs ?? []];
             manager.startScreen = screens.Home;
             manager.firstSessionScreen = firstSessionScreen;
+            manager.policy = new GameScreenPolicy();
             return manager;
         }
     }

@@ -113,6 +113,7 @@ public sealed class NetShaderTests
         using var log = new CapturingLogSink();
         using var window = RaylibWindow.Open(out var problem);
         Assert.True(window is not null, problem);
+        window.UpdateScreen();
         using var context = new RaylibDrawContext();
         var renderer = new SceneRenderer(context);
         var (scene, net, left, right) = Build();
