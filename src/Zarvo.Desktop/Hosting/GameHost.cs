@@ -3,6 +3,7 @@ using Zarvo.Desktop.Autoplay;
 using Zarvo.Desktop.Backend;
 using Zarvo.Desktop.CommandLine;
 using Zarvo.Engine;
+using Zarvo.Game.Frame;
 
 namespace Zarvo.Desktop.Hosting;
 
@@ -60,6 +61,7 @@ internal sealed class GameHost
                 Log.Warning($"cannot write in the data folder {dataPath} ({ex.Message}); playing on, but nothing will be saved");
             }
             Application.DataPath = dataPath;
+            Application.Version = BuildIdentity.Version;
             Log.Info($"Zarvo {Application.Version}, data folder {dataPath}");
 
             // Before the scene that reads it is built; a damaged file is kept aside and reported by the store.
