@@ -50,6 +50,8 @@ internal sealed class MatchRig : IDisposable
         Application.DataPath = dataDir;
         PreferencesStore.Current = PreferencesStore.Open(Path.Combine(dataDir, GameHost.PreferencesFileName));
         GameRandom.InitState(seed);
+        // As the host runs it: a mixer in every run, so a frame's cost includes its sound.
+        AudioMixer.Current = new AudioMixer();
         // A time server on this machine, so the measured game has its internet time as a connected player's does
         // (without one, every failed round of requests shows up as network garbage, which is not what steady play costs).
         var time = new LoopbackServer(_ => LoopbackServer.Reply.Date(DateTime.UtcNow));
@@ -77,6 +79,7 @@ internal sealed class MatchRig : IDisposable
     public void Dispose()
     {
         Scene.Dispose();
+        AudioMixer.Current = null;
         _time.Dispose();
         Log.RemoveSink(_log);
         _log.Dispose();

@@ -27,5 +27,6 @@ public static class EngineState
         Font.Default = new Font(null);
         PreferencesStore.Current = PreferencesStore.CreateInMemory();
         Network.ReachabilityOverride = null;
+        AudioMixer.Current = null;
     }
 }
