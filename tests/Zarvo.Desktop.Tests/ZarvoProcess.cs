@@ -10,7 +10,30 @@ public static class ZarvoProcess
 
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Zarvo.dll");
 
+    /// <summary>What GLFW prints when the X server turned its connection away; the window then cannot open.</summary>
+    public const string DisplayRefused = "GLFW: Failed to initialize GLFW";
+
+    /// <summary>
+    /// Runs the game to its end. The virtual screen of a busy machine now and then refuses a connection (a few in a
+    /// hundred; the next try a moment later gets in), and raylib then crashes inside its window set-up: such a start
+    /// is made again, up to three times. Anything else the game does is the result.
+    /// </summary>
     public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120)
+    {
+        var list = args.ToList();
+        for (var attempt = 1; ; attempt++)
+        {
+            var result = RunOnce(list, withoutDisplay, timeoutSeconds);
+            if (attempt == 3 || !WindowRefused(result)) return result;
+            Thread.Sleep(200);
+        }
+    }
+
+    /// <summary>The start died because the display turned the window's connection away.</summary>
+    public static bool WindowRefused(Result result) =>
+        result.ExitCode == 139 && result.Output.Contains(DisplayRefused, StringComparison.Ordinal);
+
+    private static Result RunOnce(List<string> args, bool withoutDisplay, int timeoutSeconds)
     {
         Assert.True(File.Exists(Executable), $"The game is not built next to the tests: {Executable}");
         var start = new ProcessStartInfo("dotnet")
