@@ -22,7 +22,7 @@ internal sealed class RaylibWindow : IDisposable
     {
     }
 
-    /// <summary>Opens the window, or returns null with the reason (no display).</summary>
+    /// <summary>Opens the window, or returns null with the reason (no display). It does not touch <see cref="Screen"/>.</summary>
     /// <param name="uncapped">No vsync and no frame cap, so frame times show the work and not the wait.</param>
     public static RaylibWindow? Open(out string? problem, bool uncapped = false)
     {
@@ -46,9 +46,9 @@ internal sealed class RaylibWindow : IDisposable
         SetTargetFPS(uncapped ? 0 : 60);
         SetWindowMinSize(StartWidth / 2, StartHeight / 2);
         SetExitKey(KeyboardKey.Null);
-        var window = new RaylibWindow { _open = true };
-        window.UpdateScreen();
-        return window;
+        // Screen is left alone here: the scene may be building on another thread and reading it. The caller copies
+        // the window's size over with UpdateScreen once nothing else reads it.
+        return new RaylibWindow { _open = true };
     }
 
     /// <summary>Copies the window's logical size and pixel density to <see cref="Screen"/>.</summary>

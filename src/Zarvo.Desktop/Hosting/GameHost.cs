@@ -4,6 +4,7 @@ using Zarvo.Desktop.Autoplay;
 using Zarvo.Desktop.Backend;
 using Zarvo.Desktop.CommandLine;
 using Zarvo.Engine;
+using Zarvo.Game.Frame;
 using Zarvo.Game.UI;
 
 namespace Zarvo.Desktop.Hosting;
@@ -96,6 +97,7 @@ internal sealed class GameHost
                 }
             }
             Application.DataPath = dataPath;
+            Application.Version = BuildIdentity.Version;
             Log.Info($"Zarvo {Application.Version}, data folder {dataPath}");
 
             // Before the scene that reads it is built; a damaged file is kept aside and reported by the store.
@@ -189,8 +191,9 @@ internal sealed class GameHost
         }
         Application.UrlOpener = new DesktopUrlOpener();
         Font.Default = new Font(FontLocator.Locate(_options.FontPath), FontBaseSize);
-        // The scene is built on another core while the window opens (neither needs the other before the first
-        // frame), for the window's size at start; its pictures are then painted ahead on the other cores.
+        // The scene is built on another core while the window opens, for the window's size at start: the builder reads
+        // Screen, so the window writes it only once the build is done. The pictures are then painted ahead on the
+        // other cores.
         Screen.Width = RaylibWindow.StartWidth;
         Screen.Height = RaylibWindow.StartHeight;
         var building = Task.Run(_buildScene);

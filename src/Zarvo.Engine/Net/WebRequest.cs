@@ -9,10 +9,13 @@ namespace Zarvo.Engine;
 /// </summary>
 public sealed class WebRequest : IPendingOperation, IDisposable
 {
+    private static int _inFlight;
+
     private readonly object _gate = new();
     private readonly CancellationTokenSource _abort = new();
     private WebResult? _result;
     private bool _sent;
+    private bool _counted;
     private bool _disposed;
 
     private WebRequest(string url) => Url = url;
@@ -23,6 +26,12 @@ public sealed class WebRequest : IPendingOperation, IDisposable
         ArgumentNullException.ThrowIfNull(url);
         return new WebRequest(url);
     }
+
+    /// <summary>
+    /// Requests sent to the network and not yet done, across the process. A host that steps frames faster than real
+    /// time (tests, soak runs) waits for this to reach zero so every answer lands in the frame after its request.
+    /// </summary>
+    public static int InFlight => Volatile.Read(ref _inFlight);
 
     public string Url { get; }
 
@@ -84,6 +93,8 @@ public sealed class WebRequest : IPendingOperation, IDisposable
                 return this;
             }
             limits = new Limits(Seconds(Timeout), Seconds(ConnectTimeout), MaxRedirects);
+            Interlocked.Increment(ref _inFlight);
+            Volatile.Write(ref _counted, true);
         }
         _ = Task.Run(() => RunAsync(uri, limits));
         return this;
@@ -103,7 +114,11 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     }
 
     // The first ending wins: a late answer after Abort is dropped.
-    private void Complete(WebResult result) => Interlocked.CompareExchange(ref _result, result, null);
+    private void Complete(WebResult result)
+    {
+        if (Interlocked.CompareExchange(ref _result, result, null) is null && Volatile.Read(ref _counted))
+            Interlocked.Decrement(ref _inFlight);
+    }
 
     private async Task RunAsync(Uri uri, Limits limits)
     {
