@@ -4,6 +4,7 @@ using Zarvo.Desktop.Tests.Faults;
 namespace Zarvo.Desktop.Tests.Hosting;
 
 /// <summary>One game per data folder: a second copy says so and leaves; a killed first copy does not keep the next out.</summary>
+[Collection(Backend.InProcessWindow.Name)]
 public sealed class DataFolderLockTests
 {
     [Fact]
