@@ -4,6 +4,7 @@ using Zarvo.Engine;
 using Zarvo.Game.Authoring;
 using Zarvo.Game.Match;
 using Zarvo.Services.Ads;
+using Zarvo.Testing;
 
 namespace Zarvo.Bench;
 
@@ -16,9 +17,9 @@ internal sealed class MatchRig : IDisposable
     public const float FrameTime = HeadlessHost.FrameTime;
 
     private readonly FileLogSink _log;
-    private readonly LoopbackTimeServer _time;
+    private readonly LoopbackServer _time;
 
-    private MatchRig(string dataDir, FileLogSink log, LoopbackTimeServer time, Scene scene, AutoplayBot bot, MatchWatch watch)
+    private MatchRig(string dataDir, FileLogSink log, LoopbackServer time, Scene scene, AutoplayBot bot, MatchWatch watch)
     {
         _time = time;
         DataDir = dataDir;
@@ -51,7 +52,9 @@ internal sealed class MatchRig : IDisposable
         GameRandom.InitState(seed);
         // As the host runs it: a mixer in every run, so a frame's cost includes its sound.
         AudioMixer.Current = new AudioMixer();
-        var time = new LoopbackTimeServer();
+        // A time server on this machine, so the measured game has its internet time as a connected player's does
+        // (without one, every failed round of requests shows up as network garbage, which is not what steady play costs).
+        var time = new LoopbackServer(_ => LoopbackServer.Reply.Date(DateTime.UtcNow));
         var scene = GameSceneBuilder.Build(new DesktopPlatformServices(AdsMode.Always, [time.Url]));
         // As the host adds its run tools: after the scene is built, in the scene.
         scene.Activate();

@@ -4,6 +4,7 @@ using Zarvo.Desktop.Autoplay;
 using Zarvo.Desktop.Backend;
 using Zarvo.Desktop.CommandLine;
 using Zarvo.Engine;
+using Zarvo.Game.Frame;
 using Zarvo.Game.Settings;
 using Zarvo.Game.UI;
 
@@ -23,7 +24,12 @@ internal sealed class GameHost
     private readonly Func<Scene> _buildScene;
     private LogErrorCounter? _errorCounter;
     private int _seed;
+    private static readonly TimeSpan _stopGrace = TimeSpan.FromSeconds(3);
     private static volatile string? _stopSignal;
+    private static volatile bool _stopHonoured;
+    private static int _stopsAsked;
+    // Held here so the timer lives until it fires.
+    private static Timer? _stopWatchdog;
 
     /// <param name="buildScene">Builds the scene once the window (and so the screen size) exists.</param>
     public GameHost(CommandLineOptions options, Func<Scene> buildScene)
@@ -39,34 +45,66 @@ internal sealed class GameHost
         // From the start, so that errors while the scene is built count too.
         _errorCounter = _options.Summary ? new LogErrorCounter() : null;
         FileLogSink? fileLog = null;
+        DataFolderLock? folderLock = null;
+        // From the start: a stop during start-up is honoured too, and a second one (or a stop not honoured within
+        // _stopGrace) ends the process at once, whatever it is doing.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
         try
         {
             string dataPath;
             try
             {
                 dataPath = DataFolder.ResolveForThisProcess(_options.DataDir);
-                Directory.CreateDirectory(dataPath);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            catch (Exception ex) when (ex is ArgumentException or NotSupportedException or IOException)
             {
                 Log.Error($"cannot use the data folder: {ex.Message}");
                 return ExitCodes.Failure;
             }
+            bool folderMade;
             try
             {
-                fileLog = new FileLogSink(Path.Combine(dataPath, LogFileName));
-                Log.AddSink(fileLog);
+                Directory.CreateDirectory(dataPath);
+                folderMade = true;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                // A read-only folder still holds the progress: the game plays with it, and each failed save says so.
+                // As with a read-only folder: the game plays, and keeps its progress in memory only.
                 Log.Warning($"cannot write in the data folder {dataPath} ({ex.Message}); playing on, but nothing will be saved");
+                folderMade = false;
+            }
+            if (folderMade)
+            {
+                folderLock = DataFolderLock.TryTake(dataPath, out var holder);
+                if (folderLock is null)
+                {
+                    var who = holder.Length > 0 ? $" (process {holder})" : "";
+                    var message = $"another copy of Zarvo{who} is using the data folder {dataPath}; close it first, or start this one with another --data-dir";
+                    standardError.Write(LogLevel.Error, message);
+                    if (!_options.Headless) RaylibWindow.ShowNotice(message, _options.Frames);
+                    return ExitCodes.InUse;
+                }
+                try
+                {
+                    fileLog = new FileLogSink(Path.Combine(dataPath, LogFileName));
+                    Log.AddSink(fileLog);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // A read-only folder still holds the progress: the game plays with it, and each failed save says so.
+                    Log.Warning($"cannot write in the data folder {dataPath} ({ex.Message}); playing on, but nothing will be saved");
+                }
             }
             Application.DataPath = dataPath;
+            Application.Version = BuildIdentity.Version;
             Log.Info($"Zarvo {Application.Version}, data folder {dataPath}");
 
             // Before the scene that reads it is built; a damaged file is kept aside and reported by the store.
-            PreferencesStore.Current = PreferencesStore.Open(Path.Combine(dataPath, PreferencesFileName));
+            PreferencesStore.Current = folderMade
+                ? PreferencesStore.Open(Path.Combine(dataPath, PreferencesFileName))
+                : PreferencesStore.CreateInMemory();
             // Before the window opens, which takes its frame cap and full screen from them.
             GameSettings.Load();
 
@@ -74,10 +112,6 @@ internal sealed class GameHost
             GameRandom.InitState(_seed);
             Log.Info($"Random seed {_seed}");
 
-            // A logout, kill or Ctrl+C ends the loop like the close button, so the quit saves what it saves.
-            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
-            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
-            using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
             // The mixer runs in every run, device or not, so the game is the same with or without sound.
             AudioMixer.Current = new AudioMixer();
             WavFileOutput? wav = null;
@@ -124,6 +158,7 @@ internal sealed class GameHost
             }
             _errorCounter?.Dispose();
             Log.RemoveSink(standardError);
+            folderLock?.Dispose();
         }
     }
 
@@ -138,6 +173,7 @@ internal sealed class GameHost
             var restless = bot?.Restless;
             var frames = HeadlessHost.Run(scene, _options.Frames ?? CommandLineParser.DefaultHeadlessFrames,
                 restless is null ? null : () => restless.ApplyWindowEvents(scene));
+            HonourStop();
             Log.Info($"Ran {frames} frames headless");
             // A reset of the progress ended the run: the old scene must not save what it knew.
             if (Application.RestartRequested) Log.Info("The game asked to start again; headless, it ends instead");
@@ -162,8 +198,9 @@ internal sealed class GameHost
         Font.Default = new Font(FontLocator.Locate(_options.FontPath), FontBaseSize);
         var kept = WindowPlacement.Load(PreferencesStore.Current);
         var size = _options.WindowSize;
-        // The scene is built on another core while the window opens (neither needs the other before the first
-        // frame), for the window's size at start; its pictures are then painted ahead on the other cores.
+        // The scene is built on another core while the window opens, for the window's size at start (the one kept
+        // from the last quit, or the command line's): the builder reads Screen, so the window writes it only once the
+        // build is done. The pictures are then painted ahead on the other cores.
         var (startWidth, startHeight) = size ?? (kept is { } k ? (k.Width, k.Height) : (RaylibWindow.StartWidth, RaylibWindow.StartHeight));
         Screen.Width = startWidth;
         Screen.Height = startHeight;
@@ -199,12 +236,13 @@ internal sealed class GameHost
                     // The window opens with the focus; the loop reports every change from here on.
                     scene.NotifyFocus(true);
                     window.Run(scene, _options.Frames, _options.FrameStats ? new WindowFrameStats(draw) : null);
-                    restart = Application.RestartRequested;
-                    if (!restart)
-                    {
-                        KeepWindow(window);
-                        scene.NotifyQuit();
-                    }
+                    // A stop signal wins over a reset's new start; either way the scene that knew the old progress
+                    // goes without the quit notification, so it saves nothing of it.
+                    var resetAsked = Application.RestartRequested;
+                    restart = resetAsked && _stopSignal is null;
+                    if (!restart) HonourStop();
+                    KeepWindow(window);
+                    if (!resetAsked) scene.NotifyQuit();
                 }
                 finally
                 {
@@ -248,12 +286,39 @@ internal sealed class GameHost
         }
     }
 
+    // A logout, kill or Ctrl+C ends the loop like the close button, so the quit saves what it saves.
     private static void OnStopSignal(PosixSignalContext context)
     {
         // Runs on another thread: only ask the loop to end; it quits between frames.
         context.Cancel = true;
-        _stopSignal = context.Signal.ToString();
+        var signal = context.Signal;
+        if (Interlocked.Exchange(ref _stopsAsked, 1) == 1)
+        {
+            ForceStop(signal, "a second stop signal");
+            return;
+        }
+        _stopSignal = signal.ToString();
+        _stopWatchdog = new Timer(_ =>
+        {
+            if (!_stopHonoured) ForceStop(signal, $"the stop was not honoured within {_stopGrace.TotalSeconds:0} s");
+        }, null, _stopGrace, Timeout.InfiniteTimeSpan);
         Application.Quit();
+    }
+
+    // The frame loop has seen the stop: the quit that follows is the game's own and is left to finish.
+    private static void HonourStop() => _stopHonoured = true;
+
+    private static void ForceStop(PosixSignal signal, string why)
+    {
+        Console.Error.WriteLine($"zarvo: [error] stopped at once by {signal} ({why}); what was not saved yet is lost");
+        Log.Error($"Stopped at once by {signal} ({why})");
+        // The shell's convention: 128 and the signal's number.
+        ImmediateExit.Now(128 + signal switch
+        {
+            PosixSignal.SIGHUP => 1,
+            PosixSignal.SIGINT => 2,
+            _ => 15,
+        });
     }
 
     /// <summary>The bot and the run summary the command line asks for, added to the built scene.</summary>

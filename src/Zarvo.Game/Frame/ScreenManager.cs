@@ -1,6 +1,4 @@
 using Zarvo.Engine;
-using Zarvo.Game.Analytics;
-using Zarvo.Game.Profile;
 
 namespace Zarvo.Game.Frame;
 
@@ -13,6 +11,9 @@ public sealed class ScreenManager : SingletonBehaviour<ScreenManager>
     public DialogBehaviour[] dialogs = [];
     public ScreenBehaviour? startScreen;
     public ScreenBehaviour? firstSessionScreen;
+
+    /// <summary>What the game decides about screens, set by the scene; without it the start screen opens and no screen is reported.</summary>
+    public IScreenPolicy? policy;
 
     private ScreenBehaviour? _activeScreen;
     private readonly Dictionary<Type, ScreenBehaviour> _typeToScreen = [];
@@ -65,7 +66,7 @@ public sealed class ScreenManager : SingletonBehaviour<ScreenManager>
 
     protected override void Start()
     {
-        if (PlayerProfile.SessionIndex == 1 && firstSessionScreen.IsAlive() && AbTest.A && firstSessionScreen.ShowsAtStart)
+        if (firstSessionScreen.IsAlive() && policy is { ShowsFirstSessionScreen: true } && firstSessionScreen.ShowsAtStart)
         {
             Select(firstSessionScreen.GetType());
             return;
@@ -85,7 +86,7 @@ public sealed class ScreenManager : SingletonBehaviour<ScreenManager>
             _activeScreen.Hide();
             _activeScreen.GameObject.SetActive(false);
         }
-        StatisticsManager.LogScreen(type.Name);
+        policy?.OnScreenSelected(type.Name);
         _activeScreen = screen;
         screen.GameObject.SetActive(true);
         screen.Show();

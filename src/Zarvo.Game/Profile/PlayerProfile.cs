@@ -34,6 +34,15 @@ public sealed class PlayerProfile : SingletonBehaviour<PlayerProfile>
         }
     }
 
+    /// <summary>
+    /// Adds (or with a negative amount takes) stars, held between 0 and int.MaxValue instead of wrapping; writes
+    /// nothing to the store.
+    /// </summary>
+    public static void AddStars(int amount)
+    {
+        if (instance is { } profile) profile._starsCount = (int)Math.Clamp((long)profile._starsCount + amount, 0, int.MaxValue);
+    }
+
     /// <summary>Content id of the selected ball; setting it saves the profile. Empty without a profile.</summary>
     public static string SelectedBall
     {

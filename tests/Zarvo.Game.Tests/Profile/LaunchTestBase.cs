@@ -2,7 +2,6 @@ using Zarvo.Engine;
 using Zarvo.Game.Analytics;
 using Zarvo.Game.Authoring;
 using Zarvo.Game.Platform;
-using Zarvo.Game.Tests.Services.Analytics;
 
 namespace Zarvo.Game.Tests.Profile;
 
@@ -24,10 +23,9 @@ public abstract class LaunchTestBase : IDisposable
 
     protected LaunchTestBase()
     {
-        Application.Reset();
+        EngineState.Reset();
         Application.DataPath = Folder.Path;
         Application.Version = "1.4";
-        GameRandom.InitState(1234);
     }
 
     protected TempFolder Folder { get; } = new();
@@ -95,8 +93,7 @@ public abstract class LaunchTestBase : IDisposable
     public virtual void Dispose()
     {
         EndRun();
-        Time.Reset();
-        Application.Reset();
+        EngineState.Reset();
         PreferencesStore.Current = _previousStore;
         Application.DataPath = _previousDataPath;
         Application.Version = _previousVersion;
