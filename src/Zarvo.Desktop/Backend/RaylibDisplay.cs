@@ -15,10 +15,13 @@ internal sealed class RaylibDisplay : IDisplayControl
     public const int FallbackRefreshRate = 60;
 
     private readonly bool _uncapped;
+    private readonly Action? _beforeFullScreen;
 
-    public RaylibDisplay(bool uncapped)
+    /// <param name="beforeFullScreen">Called right before the window goes full screen (it notes the window's place).</param>
+    public RaylibDisplay(bool uncapped, Action? beforeFullScreen = null)
     {
         _uncapped = uncapped;
+        _beforeFullScreen = beforeFullScreen;
     }
 
     public bool IsFullScreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -26,6 +29,7 @@ internal sealed class RaylibDisplay : IDisplayControl
     public void SetFullScreen(bool fullScreen)
     {
         if (IsFullScreen == fullScreen) return;
+        if (fullScreen) _beforeFullScreen?.Invoke();
         ToggleBorderlessWindowed();
         Log.Info(fullScreen ? "Full screen" : "Windowed");
     }

@@ -64,8 +64,18 @@ internal sealed class RaylibWindow : IDisposable
         return window;
     }
 
-    /// <summary>The window's place and size when last seen not full screen; what the next launch opens at.</summary>
-    public PixelRect WindowedPlace => _windowed;
+    /// <summary>
+    /// The window's place and size as a plain window: read now when it is one, else as last seen (before it went
+    /// full screen or lost the focus); what the next launch opens at.
+    /// </summary>
+    public PixelRect WindowedPlace
+    {
+        get
+        {
+            NoteWindowedPlace();
+            return _windowed;
+        }
+    }
 
     // Monitors are only known once the window is open, so it is moved onto one after.
     private void Place(PixelRect? kept, (int Width, int Height)? size)
@@ -85,8 +95,11 @@ internal sealed class RaylibWindow : IDisposable
         _windowed = place;
     }
 
-    // Called every frame: the place to keep is the last one seen as a plain window.
-    private void NoteWindowedPlace()
+    /// <summary>
+    /// Notes the place while the window is a plain one. Asked at the moments it may be about to change state (full
+    /// screen on, the focus lost) and at quit, not every frame: the window's position is a round trip to the display.
+    /// </summary>
+    public void NoteWindowedPlace()
     {
         if (IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowState(ConfigFlags.FullscreenMode) || IsWindowMinimized()) return;
         var at = GetWindowPosition();
@@ -120,11 +133,12 @@ internal sealed class RaylibWindow : IDisposable
         var frames = 0;
         while (!WindowShouldClose() && !Application.QuitRequested && (frameLimit is null || frames < frameLimit))
         {
-            NoteWindowedPlace();
             UpdateScreen();
             bool nowFocused = IsWindowFocused();
             if (nowFocused != focused)
             {
+                // Minimising takes the focus first: the place is still the plain window's.
+                if (!nowFocused) NoteWindowedPlace();
                 focused = nowFocused;
                 scene.NotifyFocus(focused);
             }

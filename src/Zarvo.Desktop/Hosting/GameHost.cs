@@ -218,7 +218,7 @@ internal sealed class GameHost
         var renderer = new RaylibSceneRenderer(draw, _options.ScreenshotPath, CommandLineParser.ScreenshotFrameOf(_options), _options.ScreenshotCount ?? 1);
         var scene = building.GetAwaiter().GetResult();
         // The settings reach the window only from here, on this thread (the scene was built on another).
-        GameSettings.Display = new RaylibDisplay(_options.Uncapped);
+        GameSettings.Display = new RaylibDisplay(_options.Uncapped, window.NoteWindowedPlace);
         GameSettings.ApplyAll();
         try
         {
