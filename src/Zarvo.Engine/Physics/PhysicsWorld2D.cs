@@ -36,9 +36,11 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
     private PhysicsWorld2D(Scene scene)
     {
         Scene = scene;
-        _world = new World(Physics2D.Gravity.ToAether());
+        var broadPhase = new RenewableBroadPhase();
+        _world = new World(broadPhase) { Gravity = Physics2D.Gravity.ToAether() };
         // Anchor of joints that hang from a point in the world rather than from another body.
         _ground = _world.CreateBody(default, 0f, BodyType.Static);
+        GrowPools(_world, broadPhase);
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
         _world.ContactManager.PreSolve = OnPreSolve;
