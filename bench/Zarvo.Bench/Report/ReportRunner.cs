@@ -79,10 +79,13 @@ internal static class ReportRunner
             Console.Error.WriteLine("report: physics steps...");
             rig.PlayUntilMatch(0);
             var p = PhysicsSteps.Run(rig, blocks: 20, stepsPerBlock: 500);
-            table.Section($"Physics step of the match ({p.Bodies} bodies, {p.Fixtures} shapes, {p.Joints} joints, step {p.StepTime * 1000:F0} ms): engine vs bare Aether, {p.Engine.Count} steps each");
+            table.Section($"Physics step of the match ({p.Bodies} bodies, {p.ScaledGravityBodies} with scaled gravity, {p.Fixtures} shapes, {p.Joints} joints, step {p.StepTime * 1000:F0} ms): engine vs bare Aether, {p.Engine.Count} steps each, in turn");
             table.Row("engine step: median / p99 / max", Us(p.Engine), "");
             table.Row("bare Aether step: median / p99 / max", Us(p.Bare), "");
-            table.Row("overhead ratio engine / bare (median; mean)", $"{F(p.MedianRatio, 2)}; {F(p.MeanRatio, 2)}", "");
+            table.Row("touching contacts per step (engine; bare)", $"{F(p.EngineContacts, 1)}; {F(p.BareContacts, 1)}", "");
+            table.Row("steps with the ball touching (engine; bare)", $"{p.EngineBallSteps}; {p.BareBallSteps} of {p.Engine.Count}", "");
+            table.Row("ball: height range; taps; farthest apart", $"{F(p.BallLowest, 2)} .. {F(p.BallHighest, 2)}; {p.EngineTaps} and {p.BareTaps}; {F(p.BallsApart, 3)} units", "");
+            table.Row("overhead ratio engine / bare (median; mean)", $"{F(p.MedianRatio, 2)}; {F(p.MeanRatio, 2)}", Met(p.MedianRatio <= 1.2, "<= 1.2x"));
         }
 
         if (window)
