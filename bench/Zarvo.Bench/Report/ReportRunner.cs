@@ -16,7 +16,8 @@ internal static class ReportRunner
         Usage: Zarvo.Bench report [options]
           --frames N        headless match frames measured (default 20000, after the warm-up)
           --warm-up N       headless frames before measuring, at least until a match runs (default 3000)
-          --window-frames N window frames measured in the game and in the bare program (default 3000)
+          --window-frames N window frames measured in the game and in the bare program (default 3000, over the rounds)
+          --window-rounds N paired rounds of the game and the bare program, taking turns to go first (default 5)
           --launch-runs N   launches per build and mode (default 5)
           --quick           fewer of everything, for a look
           --no-window       skip the window and window-launch figures (they need an X display)
@@ -30,6 +31,7 @@ internal static class ReportRunner
         var warmUp = 3_000;
         var windowFrames = 3_000;
         var launchRuns = 5;
+        var windowRounds = 5;
         bool window = true, launch = true, publish = true;
         for (var i = 0; i < args.Count; i++)
         {
@@ -40,7 +42,8 @@ internal static class ReportRunner
                 case "--warm-up": warmUp = Next(); break;
                 case "--window-frames": windowFrames = Next(); break;
                 case "--launch-runs": launchRuns = Next(); break;
-                case "--quick": frames = 5_000; warmUp = 1_500; windowFrames = 1_000; launchRuns = 3; break;
+                case "--window-rounds": windowRounds = Math.Max(1, Next()); break;
+                case "--quick": frames = 5_000; warmUp = 1_500; windowFrames = 1_000; windowRounds = 3; launchRuns = 3; break;
                 case "--no-window": window = false; break;
                 case "--no-launch": launch = false; break;
                 case "--no-publish": publish = false; break;
@@ -66,7 +69,9 @@ internal static class ReportRunner
             var m = MatchFrames.Run(rig, warmUp, frames);
             table.Section($"Headless frame of a full match (authored scene, autoplay bot, seed 7): {m.All.Count} frames after {warmUp} of warm-up, {m.Matches} matches begun, {m.Scores} scores");
             table.Row("all frames: median / p99 / max", Us(m.All), "");
-            table.Row("match frames: median / p99 / max", Us(m.InMatch), Met(m.InMatch.MedianUs < 1000 && m.InMatch.P99Us < 1000, "well under 1 ms"));
+            table.Row("match frames: median / p99 / max", Us(m.InMatch), Met(m.InMatch.P99Us <= 500, "p99 <= 0.5 ms"));
+            table.Row("  of it the bot: median / p99 / max", Us(m.Bot), "");
+            table.Row("match frames without the bot: median / p99 / max", Us(m.InMatchWithoutBot), Met(m.InMatchWithoutBot.MedianUs <= 90, "median <= 0.09 ms"));
             table.Row("match frames: managed bytes per frame (mean)", F(m.InMatch.Count == 0 ? 0 : (double)m.BytesInMatch / m.InMatch.Count, 1), "");
             // A frame that clones a star in grows the spawner's store of them, once per star on the field at a time.
             var steadyBytes = m.BytesInMatch - m.BytesInSpawnFrames;
@@ -91,14 +96,14 @@ internal static class ReportRunner
         if (window)
         {
             Console.Error.WriteLine("report: window frames...");
-            var w = WindowFrames.Run(gameExe, FontLocator.Locate(null), windowFrames);
+            var w = WindowFrames.Run(gameExe, FontLocator.Locate(null), windowFrames, windowRounds);
             var g = w.Game;
-            table.Section($"Window frame under this display ({(int)g["frames"]} frames each, uncapped, BeginDrawing..EndDrawing): game vs bare raylib");
+            table.Section($"Window frame under this display ({w.Ratios.Length} paired rounds of {(int)g["frames"]} frames each, uncapped, BeginDrawing..EndDrawing): game vs bare raylib (figures of the first round)");
             table.Row("game (autoplay): median / p99 / max", $"{F(g["medianUs"], 0)} / {F(g["p99Us"], 0)} / {F(g["maxUs"], 0)} us", "");
             table.Row("bare raylib: median / p99 / max", $"{F(w.Bare["medianUs"], 0)} / {F(w.Bare["p99Us"], 0)} / {F(w.Bare["maxUs"], 0)} us", "");
             table.Row("drawn per frame (game mean)", $"{F(g["quads"], 1)} quads over {F(g["quadPixels"], 0)} px, {F(g["meshes"], 1)} meshes ({F(g["meshTriangles"], 0)} triangles), {F(g["glyphs"], 1)} glyphs in {F(g["texts"], 1)} texts", "");
             table.Row("drawn per frame (bare)", $"{w.Bare["quads"]} quads over {w.Bare["quadPixels"]} px, {w.Bare["meshes"]} meshes ({w.Bare["meshTriangles"]} triangles), {w.Bare["glyphs"]} glyphs in {w.Bare["texts"]} texts", "");
-            table.Row("ratio game / bare (median)", F(w.MedianRatio, 2), "");
+            table.Row("ratio game / bare per round: median (min..max)", $"{F(w.MedianRatio, 2)} ({F(w.MinRatio, 2)}..{F(w.MaxRatio, 2)}; rounds: {string.Join(", ", w.Ratios.Select(x => F(x, 2)))})", "");
         }
 
         if (launch)

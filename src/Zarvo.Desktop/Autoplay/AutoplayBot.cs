@@ -91,7 +91,10 @@ internal sealed class AutoplayBot : Behaviour
     /// <summary>What <see cref="PlayMatch"/> decided in its last call; None also when it could not tap at all.</summary>
     public TapReason LastDecision { get; private set; }
 
-    protected override void Update()
+    protected override void Update() => Act();
+
+    /// <summary>One frame of the bot: what Update does; a host that times the bot calls it in Update's place.</summary>
+    internal void Act()
     {
         _sincePress += Time.UnscaledDeltaTime;
         var name = ScreenManager.GetActiveScreenName();

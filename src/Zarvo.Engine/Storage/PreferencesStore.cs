@@ -9,7 +9,7 @@ namespace Zarvo.Engine;
 /// A damaged file is kept aside, reported, and the store recovers from the best copy left.
 /// Used from the main thread only; the file is never held open between calls.
 /// </summary>
-public sealed class PreferencesStore
+public sealed partial class PreferencesStore
 {
     private const string TemporarySuffix = ".tmp";
     private const string BackupSuffix = ".bak";
@@ -116,6 +116,7 @@ public sealed class PreferencesStore
     /// </summary>
     public void Save()
     {
+        WaitForBackgroundSave();
         if (FilePath is null || !_dirty)
             return;
 
