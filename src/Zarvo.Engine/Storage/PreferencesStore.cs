@@ -30,11 +30,19 @@ public sealed partial class PreferencesStore
         _clock = clock;
     }
 
-    /// <summary>The store the game uses; the host sets it at start-up. Until then it keeps values in memory only.</summary>
+    /// <summary>
+    /// The store the game uses; the host sets it at start-up. Until then it keeps values in memory only. The store
+    /// it replaces finishes its background saves first.
+    /// </summary>
     public static PreferencesStore Current
     {
         get => _current;
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _current.WaitForBackgroundSave();
+            _current = value;
+        }
     }
 
     /// <summary>The file behind the store as a full path, or null for an in-memory store.</summary>
