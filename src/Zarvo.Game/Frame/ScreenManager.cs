@@ -25,6 +25,9 @@ public sealed class ScreenManager : SingletonBehaviour<ScreenManager>
         manager.Select(typeof(T));
     }
 
+    /// <summary>Selects the screen of class <paramref name="type"/>, as <see cref="SelectScreen{T}"/> does.</summary>
+    internal static void SelectScreen(Type type) => instance?.Select(type);
+
     /// <summary>The simple class name of the active screen, or "" when there is none.</summary>
     public static string GetActiveScreenName()
     {

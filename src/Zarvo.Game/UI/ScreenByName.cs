@@ -1,4 +1,3 @@
-using System.Reflection;
 using Zarvo.Engine;
 using Zarvo.Game.Frame;
 
@@ -11,36 +10,16 @@ namespace Zarvo.Game.UI;
 /// </summary>
 internal static class ScreenByName
 {
-    private static readonly MethodInfo _selectScreen =
-        typeof(ScreenManager).GetMethod(nameof(ScreenManager.SelectScreen), BindingFlags.Public | BindingFlags.Static)!;
-
-    private static readonly Dictionary<string, Type?> _found = [];
-
     public static void Select(string className)
     {
         if (ScreenManager.instance is null) return;
-        var type = Find(className);
-        if (type is null)
+        // Among the screens the manager holds: no search of the assembly's types, which trimming may remove.
+        foreach (var screen in ScreenManager.instance.screens)
         {
-            Log.Error("Screen with type '" + className + "' not found");
+            if (!screen.IsAlive() || screen.GetType().Name != className) continue;
+            ScreenManager.SelectScreen(screen.GetType());
             return;
         }
-        _selectScreen.MakeGenericMethod(type).Invoke(null, null);
-    }
-
-    private static Type? Find(string className)
-    {
-        if (_found.TryGetValue(className, out var known)) return known;
-        Type? type = null;
-        foreach (var candidate in typeof(ScreenBehaviour).Assembly.GetTypes())
-        {
-            if (candidate.Name == className && !candidate.IsAbstract && candidate.IsSubclassOf(typeof(ScreenBehaviour)))
-            {
-                type = candidate;
-                break;
-            }
-        }
-        _found[className] = type;
-        return type;
+        Log.Error("Screen with type '" + className + "' not found");
     }
 }

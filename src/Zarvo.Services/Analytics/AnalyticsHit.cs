@@ -14,6 +14,7 @@ internal sealed record AnalyticsHit
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         DefaultIgnoreCondition = JsonIgnoreCondition.Never,
         Converters = { new JsonStringEnumConverter<AnalyticsHitType>(JsonNamingPolicy.SnakeCaseLower, allowIntegerValues: false) },
+        TypeInfoResolver = AnalyticsJson.Default,
     };
 
     public required AnalyticsHitType Type { get; init; }
@@ -43,14 +44,14 @@ internal sealed record AnalyticsHit
     /// <summary>When the hit was logged, UTC.</summary>
     public required DateTime Time { get; init; }
 
-    public string ToJsonLine() => JsonSerializer.Serialize(this, JsonOptions);
+    public string ToJsonLine() => JsonSerializer.Serialize(this, AnalyticsJson.Info<AnalyticsHit>());
 
     /// <summary>Reads one line back; null when the line is not a whole hit.</summary>
     public static AnalyticsHit? FromJsonLine(string line)
     {
         try
         {
-            return JsonSerializer.Deserialize<AnalyticsHit>(line, JsonOptions);
+            return JsonSerializer.Deserialize(line, AnalyticsJson.Info<AnalyticsHit>());
         }
         catch (JsonException)
         {
