@@ -113,13 +113,19 @@ internal static class ReportRunner
             {
                 Console.Error.WriteLine("report: ReadyToRun publish...");
                 builds.Add(("ReadyToRun", LaunchTimes.PublishReadyToRun(root)));
+                Console.Error.WriteLine("report: NativeAOT publish...");
+                builds.Add(("NativeAOT", LaunchTimes.PublishNative(root)));
             }
             Console.Error.WriteLine("report: launch times...");
             var rows = LaunchTimes.Run(builds, window, launchRuns);
+            LaunchTimes.Row? bare = window ? LaunchTimes.BareWindow(launchRuns) : null;
             table.Section($"Process start to first complete frame (the game's own log line), median of {launchRuns} runs, fresh data folder each");
+            if (bare is not null) table.Row($"{bare.Mode}, {bare.Build}", $"{bare.Median} ms  (runs: {string.Join(", ", bare.Runs)})", "");
             foreach (var r in rows)
             {
-                var goal = r.Mode == "window" ? Met(r.Median < 1000, "under 1 s") : "";
+                var goal = r.Mode == "window"
+                    ? bare is not null ? $"{F((double)r.Median / bare.Median, 2)}x the bare window; " + Met(r.Median < 1000, "under 1 s") : Met(r.Median < 1000, "under 1 s")
+                    : r.Build == "NativeAOT" ? Met(r.Median <= 100, "<= 0.1 s") : "";
                 table.Row($"{r.Mode}, {r.Build}", $"{r.Median} ms  (runs: {string.Join(", ", r.Runs)})", goal);
             }
         }
