@@ -15,6 +15,7 @@ public sealed class ScreenManager : SingletonBehaviour<ScreenManager>
     public ScreenBehaviour? firstSessionScreen;
 
     private ScreenBehaviour? _activeScreen;
+    private string _activeName = "";
     private readonly Dictionary<Type, ScreenBehaviour> _typeToScreen = [];
 
     /// <summary>Selects the screen of class <typeparamref name="T"/>; nothing happens without a registered manager.</summary>
@@ -31,8 +32,8 @@ public sealed class ScreenManager : SingletonBehaviour<ScreenManager>
     /// <summary>The simple class name of the active screen, or "" when there is none.</summary>
     public static string GetActiveScreenName()
     {
-        var active = instance?._activeScreen;
-        return active is null ? "" : active.GetType().Name;
+        var manager = instance;
+        return manager?._activeScreen is null ? "" : manager._activeName;
     }
 
     protected override void Awake()
@@ -75,6 +76,8 @@ public sealed class ScreenManager : SingletonBehaviour<ScreenManager>
         }
         StatisticsManager.LogScreen(type.Name);
         _activeScreen = screen;
+        // Kept: a type's name is made again after a collection has dropped the runtime's cache of it.
+        _activeName = screen.GetType().Name;
         screen.GameObject.SetActive(true);
         screen.Show();
     }
