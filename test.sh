@@ -15,6 +15,8 @@ needs=(
   "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf fonts-dejavu-core"  # the game's text
   "xdotool xdotool"                                         # the end-to-end test presses the pointer
   "xwd x11-apps"                                            # ... and takes pictures of the window
+  "cc clang"                                                # the NativeAOT publish (the shipped build) links with
+  "- zlib1g-dev"                                            # the system's C toolchain and zlib
 )
 
 installed() {

@@ -19,8 +19,9 @@ internal sealed class MatchRig : IDisposable
     private readonly FileLogSink _log;
     private readonly LoopbackServer _time;
 
-    private MatchRig(string dataDir, FileLogSink log, LoopbackServer time, Scene scene, AutoplayBot bot, MatchWatch watch)
+    private MatchRig(string dataDir, FileLogSink log, LoopbackServer time, Scene scene, AutoplayBot bot, MatchWatch watch, BotClock clock)
     {
+        BotClock = clock;
         _time = time;
         DataDir = dataDir;
         _log = log;
@@ -36,6 +37,9 @@ internal sealed class MatchRig : IDisposable
     public AutoplayBot Bot { get; }
 
     public MatchWatch Watch { get; }
+
+    /// <summary>Stopwatch ticks the bot has taken so far.</summary>
+    public BotClock BotClock { get; }
 
     public static MatchRig Start(int seed = 7)
     {
@@ -62,9 +66,13 @@ internal sealed class MatchRig : IDisposable
         var bot = tools.AddComponent<AutoplayBot>();
         bot.Seed = seed;
         var watch = tools.AddComponent<MatchWatch>();
+        // The bot acts in its clock's Update, which times it: the frame without the bot is the frame less that.
+        bot.Enabled = false;
+        var clock = tools.AddComponent<BotClock>();
+        clock.Bot = bot;
         scene.InputBackend = bot.Input;
         scene.NotifyFocus(true);
-        return new MatchRig(dataDir, log, time, scene, bot, watch);
+        return new MatchRig(dataDir, log, time, scene, bot, watch, clock);
     }
 
     public void Frame() => Scene.Frame(FrameTime);
@@ -118,4 +126,20 @@ internal sealed class MatchWatch : Behaviour
     }
 
     private void OnScore(ZarvoBall ball, int points) => Scores++;
+}
+
+/// <summary>Runs the bot in its place in the frame and adds up the Stopwatch ticks it takes.</summary>
+internal sealed class BotClock : Behaviour
+{
+    [NonSerialized] public AutoplayBot? Bot;
+
+    public long Ticks { get; private set; }
+
+    protected override void Update()
+    {
+        if (Bot is null) return;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Bot.Act();
+        Ticks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
 }

@@ -36,14 +36,19 @@ public static class ZarvoProcess
     private static Result RunOnce(List<string> args, bool withoutDisplay, int timeoutSeconds)
     {
         Assert.True(File.Exists(Executable), $"The game is not built next to the tests: {Executable}");
-        var start = new ProcessStartInfo("dotnet")
+        return RunFile("dotnet", [Executable, .. args], withoutDisplay, timeoutSeconds);
+    }
+
+    /// <summary>Runs <paramref name="file"/> (another build of the game) as <see cref="Run"/> runs the built one.</summary>
+    public static Result RunFile(string file, IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120)
+    {
+        var start = new ProcessStartInfo(file)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.ArgumentList.Add(Executable);
         foreach (var a in args) start.ArgumentList.Add(a);
         if (withoutDisplay)
         {

@@ -36,9 +36,11 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
     private PhysicsWorld2D(Scene scene)
     {
         Scene = scene;
-        _world = new World(Physics2D.Gravity.ToAether());
+        var broadPhase = new RenewableBroadPhase();
+        _world = new World(broadPhase) { Gravity = Physics2D.Gravity.ToAether() };
         // Anchor of joints that hang from a point in the world rather than from another body.
         _ground = _world.CreateBody(default, 0f, BodyType.Static);
+        GrowPools(_world, broadPhase);
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
         _world.ContactManager.PreSolve = OnPreSolve;
@@ -216,12 +218,16 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
         body.SetTransform(position.ToAether(), rotationDegrees * AetherConvert.DegToRad);
         link.LastPosition = position;
         link.LastRotation = rotationDegrees;
+        link.LastStamp = link.PoseStamp();
         WakeAround(body);
     }
 
     // Pushes a transform moved by code into its body now rather than at the next step.
     internal void SyncPose(PhysicsBodyLink link)
     {
+        var stamp = link.PoseStamp();
+        if (stamp == link.LastStamp) return;
+        link.LastStamp = stamp;
         var position = link.Transform.Position.XY();
         var rotation = link.Transform.Rotation;
         if (position != link.LastPosition || rotation != link.LastRotation) Teleport(link, position, rotation);
@@ -243,10 +249,15 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
             var link = _links[i];
             var body = link.Body;
             if (!body.Enabled) continue;
-            var t = link.Transform;
-            var position = t.Position.XY();
-            var rotation = t.Rotation;
-            if (position != link.LastPosition || rotation != link.LastRotation) Teleport(link, position, rotation);
+            var stamp = link.PoseStamp();
+            if (stamp != link.LastStamp)
+            {
+                link.LastStamp = stamp;
+                var t = link.Transform;
+                var position = t.Position.XY();
+                var rotation = t.Rotation;
+                if (position != link.LastPosition || rotation != link.LastRotation) Teleport(link, position, rotation);
+            }
             link.Rigidbody?.BeforeStep(dt);
             if (body.BodyType != BodyType.Static)
             {
@@ -283,5 +294,6 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
         if (t.Rotation != rotation) t.Rotation = rotation;
         link.LastPosition = t.Position.XY();
         link.LastRotation = t.Rotation;
+        link.LastStamp = link.PoseStamp();
     }
 }

@@ -9,7 +9,7 @@ namespace Zarvo.Engine;
 /// A damaged file is kept aside, reported, and the store recovers from the best copy left.
 /// Used from the main thread only; the file is never held open between calls.
 /// </summary>
-public sealed class PreferencesStore
+public sealed partial class PreferencesStore
 {
     private const string TemporarySuffix = ".tmp";
     private const string BackupSuffix = ".bak";
@@ -37,11 +37,19 @@ public sealed class PreferencesStore
         _clock = clock;
     }
 
-    /// <summary>The store the game uses; the host sets it at start-up. Until then it keeps values in memory only.</summary>
+    /// <summary>
+    /// The store the game uses; the host sets it at start-up. Until then it keeps values in memory only. The store
+    /// it replaces finishes its background saves first.
+    /// </summary>
     public static PreferencesStore Current
     {
         get => _current;
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _current.WaitForBackgroundSave();
+            _current = value;
+        }
     }
 
     /// <summary>The file behind the store as a full path, or null for an in-memory store.</summary>
@@ -174,6 +182,7 @@ public sealed class PreferencesStore
     /// </summary>
     public void Save()
     {
+        WaitForBackgroundSave();
         if (FilePath is null || !_dirty)
             return;
 

@@ -16,6 +16,7 @@ public sealed class ScreenManager : SingletonBehaviour<ScreenManager>
     public IScreenPolicy? policy;
 
     private ScreenBehaviour? _activeScreen;
+    private string _activeName = "";
     private readonly Dictionary<Type, ScreenBehaviour> _typeToScreen = [];
 
     /// <summary>Selects the screen of class <typeparamref name="T"/>; nothing happens without a registered manager.</summary>
@@ -26,11 +27,14 @@ public sealed class ScreenManager : SingletonBehaviour<ScreenManager>
         manager.Select(typeof(T));
     }
 
+    /// <summary>Selects the screen of class <paramref name="type"/>, as <see cref="SelectScreen{T}"/> does.</summary>
+    internal static void SelectScreen(Type type) => instance?.Select(type);
+
     /// <summary>The simple class name of the active screen, or "" when there is none.</summary>
     public static string GetActiveScreenName()
     {
-        var active = instance?._activeScreen;
-        return active is null ? "" : active.GetType().Name;
+        var manager = instance;
+        return manager?._activeScreen is null ? "" : manager._activeName;
     }
 
     /// <summary>Some dialog is up: the screens under it leave the keys and the focus alone. False without a manager.</summary>
@@ -88,6 +92,8 @@ public sealed class ScreenManager : SingletonBehaviour<ScreenManager>
         }
         policy?.OnScreenSelected(type.Name);
         _activeScreen = screen;
+        // Kept: a type's name is made again after a collection has dropped the runtime's cache of it.
+        _activeName = screen.GetType().Name;
         screen.GameObject.SetActive(true);
         screen.Show();
     }

@@ -105,26 +105,30 @@ public sealed class PlayerProfile : SingletonBehaviour<PlayerProfile>
 
     /// <summary>
     /// Hands in the score of a finished match: always reported to the statistics; a new best is kept and saved at
-    /// once. Returns true for a new best; a score equal to the best is not one and saves nothing.
+    /// once, the disk work on a worker (a quit waits for it). Returns true for a new best; a score equal to the best
+    /// is not one and saves nothing.
     /// </summary>
     public bool SubmitScore(int score)
     {
         StatisticsManager.LogEvent(StatisticsAction.ReportScore, StatisticsCategory.Gameplay, _selectedBall, score);
         if (_bestScore >= score) return false;
         _bestScore = score;
-        Save();
+        SaveProfile(inBackground: true);
         return true;
     }
 
     /// <summary>Writes the four profile values and makes the whole store durable. Never writes the launch count.</summary>
-    public void Save()
+    public void Save() => SaveProfile(inBackground: false);
+
+    private void SaveProfile(bool inBackground)
     {
         var store = PreferencesStore.Current;
         store.SetInt(PrefsKey.StarsCount, _starsCount);
         store.SetString(PrefsKey.SelectedBall, _selectedBall);
         store.SetInt(PrefsKey.BestScore, _bestScore);
         store.SetBool(PrefsKey.RateUsConsumed, _rateUsConsumed);
-        store.Save();
+        if (inBackground) store.SaveInBackground();
+        else store.Save();
     }
 
     private void Load()

@@ -16,6 +16,7 @@ internal sealed record AnalyticsHit
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         DefaultIgnoreCondition = JsonIgnoreCondition.Never,
         Converters = { new JsonStringEnumConverter<AnalyticsHitType>(JsonNamingPolicy.SnakeCaseLower, allowIntegerValues: false) },
+        TypeInfoResolver = AnalyticsJson.Default,
     };
 
     public const int IdLength = 32;
@@ -55,7 +56,7 @@ internal sealed record AnalyticsHit
 
     public static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(IdLength / 2));
 
-    public string ToJsonLine() => JsonSerializer.Serialize(this, JsonOptions);
+    public string ToJsonLine() => JsonSerializer.Serialize(this, AnalyticsJson.Info<AnalyticsHit>());
 
     /// <summary>
     /// Reads one line back; null when the line is not a whole hit. A line without an id (an older build's) gets
@@ -66,7 +67,7 @@ internal sealed record AnalyticsHit
         AnalyticsHit? hit;
         try
         {
-            hit = JsonSerializer.Deserialize<AnalyticsHit>(line, JsonOptions);
+            hit = JsonSerializer.Deserialize(line, AnalyticsJson.Info<AnalyticsHit>());
         }
         catch (JsonException)
         {

@@ -43,7 +43,7 @@ internal sealed class AnalyticsStorage(string folder)
         AnalyticsIdentity? identity = null;
         try
         {
-            identity = JsonSerializer.Deserialize<AnalyticsIdentity>(text, AnalyticsHit.JsonOptions);
+            identity = JsonSerializer.Deserialize(text, AnalyticsJson.Info<AnalyticsIdentity>());
         }
         catch (JsonException)
         {
@@ -56,7 +56,7 @@ internal sealed class AnalyticsStorage(string folder)
     }
 
     public bool SaveIdentity(AnalyticsIdentity identity) =>
-        WriteAtomically(IdentityPath, JsonSerializer.Serialize(identity, AnalyticsHit.JsonOptions));
+        WriteAtomically(IdentityPath, JsonSerializer.Serialize(identity, AnalyticsJson.Info<AnalyticsIdentity>()));
 
     /// <summary>The hits a previous run could not send, oldest first. Damaged lines are logged and skipped.</summary>
     public List<AnalyticsHit> LoadOutbox()

@@ -62,7 +62,12 @@ public abstract class LaunchTestBase : IDisposable
     }
 
     /// <summary>What the file holds now, read the way the next launch reads it.</summary>
-    protected PreferencesStore Stored() => PreferencesStore.Open(PrefsPath);
+    /// <summary>The preferences file as a fresh launch reads it, once saves in flight have landed.</summary>
+    protected PreferencesStore Stored()
+    {
+        PreferencesStore.Current.WaitForBackgroundSave();
+        return PreferencesStore.Open(PrefsPath);
+    }
 
     /// <summary>Writes values straight into the file before a launch, as another build or a person might.</summary>
     protected void Seed(Action<PreferencesStore> write)
