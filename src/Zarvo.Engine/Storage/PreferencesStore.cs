@@ -137,15 +137,23 @@ public sealed partial class PreferencesStore
     {
         ArgumentNullException.ThrowIfNull(keep);
         var before = new Dictionary<string, PreferenceValue>(_values, StringComparer.Ordinal);
+        var unreadBefore = new Dictionary<string, string>(_unread, StringComparer.Ordinal);
         var wasDirty = _dirty;
         foreach (var key in before.Keys)
         {
             if (!keep(key) && _values.Remove(key)) _dirty = true;
         }
+        // Entries kept unread go by the same rule.
+        foreach (var key in unreadBefore.Keys)
+        {
+            if (!keep(key) && _unread.Remove(key)) _dirty = true;
+        }
         Save();
         if (!HasUnsavedChanges) return true;
         _values.Clear();
         foreach (var (key, value) in before) _values[key] = value;
+        _unread.Clear();
+        foreach (var (key, text) in unreadBefore) _unread[key] = text;
         _dirty = wasDirty;
         return false;
     }
@@ -163,7 +171,7 @@ public sealed partial class PreferencesStore
         var temporary = copy + TemporarySuffix;
         try
         {
-            WriteToDisk(temporary, PreferencesFile.Encode(_values));
+            WriteToDisk(temporary, PreferencesFile.Encode(_values, _unread));
             File.Move(temporary, copy, overwrite: true);
             DirectoryFlush.Flush(Path.GetDirectoryName(copy)!);
             return copy;

@@ -109,6 +109,44 @@ public sealed class ProgressResetTests : SettingsTestBase
         }
     }
 
+    [Fact]
+    public void Entries_that_do_not_read_go_into_the_copy_and_only_the_settings_ones_outlive_the_reset()
+    {
+        Seed(s => s.SetInt(PrefsKey.StarsCount, 250));
+        AddUnreadableEntries("\"OldProgress\": {\"type\":\"int\",\"value\":\"lots\"}", "\"Settings.Later\": {\"type\":\"int\",\"value\":\"soon\"}");
+        var scene = StartGame();
+        try
+        {
+            Assert.Equal(250, PlayerProfile.StarsCount);
+            OpenReset(scene);
+            Click(scene, Find<ResetProgressDialog>(scene).confirmButton!);
+            Assert.True(Application.RestartRequested);
+        }
+        finally
+        {
+            scene.Dispose();
+        }
+        var copy = File.ReadAllText(PrefsPath + ProgressReset.BackupSuffix);
+        Assert.Contains("\"OldProgress\"", copy, StringComparison.Ordinal);
+        Assert.Contains("\"Settings.Later\"", copy, StringComparison.Ordinal);
+        var after = File.ReadAllText(PrefsPath);
+        Assert.DoesNotContain("OldProgress", after, StringComparison.Ordinal);
+        Assert.DoesNotContain(PrefsKey.StarsCount, after, StringComparison.Ordinal);
+        Assert.Contains("\"Settings.Later\"", after, StringComparison.Ordinal);
+    }
+
+    // Puts entries this build cannot read into the file, sealed again as the store seals it: a header line, the JSON
+    // body, and the body's checksum on the last line.
+    private void AddUnreadableEntries(params string[] entries)
+    {
+        var lines = File.ReadAllText(PrefsPath).Split('\n');
+        var body = string.Join('\n', lines[1..^2]);
+        var open = body.IndexOf('{', StringComparison.Ordinal) + 1;
+        body = body[..open] + "\n  " + string.Join(",\n  ", entries) + "," + body[open..];
+        var sum = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(body)));
+        File.WriteAllText(PrefsPath, lines[0] + "\n" + body + "\nsha256 " + sum + "\n");
+    }
+
     // Each fault stops the reset at one of its steps, as a kill there would: what is on disk is the old state, whole.
     [Theory]
     [InlineData(ProgressReset.BackupSuffix)]
