@@ -24,7 +24,7 @@ namespace Zarvo.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld2D : IPhysicsSimulation
 {
-    private readonly World _world;
+    private World _world;
     private readonly Body _ground;
     private readonly List<PhysicsBodyLink> _links = [];
     private readonly List<Collider2D> _triggers = [];
@@ -32,18 +32,94 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
     private readonly List<IPhysicsPart> _queued = [];
     private SolverIterations _iterations;
     private int _stepDepth;
+    private bool _freshStartPending;
+    private long _nextSerial;
+    private readonly List<PhysicsBodyLink> _byCreation = [];
+    private readonly List<Joint2D> _jointsNow = [];
+    private readonly List<Collider2D> _switchedOff = [];
 
     private PhysicsWorld2D(Scene scene)
     {
         Scene = scene;
-        _world = new World(Physics2D.Gravity.ToAether());
+        _world = NewWorld();
         // Anchor of joints that hang from a point in the world rather than from another body.
         _ground = _world.CreateBody(default, 0f, BodyType.Static);
-        _world.ContactManager.BeginContact = OnBeginContact;
-        _world.ContactManager.EndContact = OnEndContact;
-        _world.ContactManager.PreSolve = OnPreSolve;
         _raycastCallback = OnRaycastHit;
         _sweepQuery = OnSweepCandidate;
+    }
+
+    private World NewWorld()
+    {
+        var world = new World(Physics2D.Gravity.ToAether());
+        world.ContactManager.BeginContact = OnBeginContact;
+        world.ContactManager.EndContact = OnEndContact;
+        world.ContactManager.PreSolve = OnPreSolve;
+        return world;
+    }
+
+    /// <summary>
+    /// Asks for a fresh start at the next step: the bodies move, as they are, into a new Aether world in the order
+    /// they were made, and every joint is made again. What Aether keeps from earlier steps (the order of its contacts
+    /// and broad-phase entries, the joints' and contacts' carried impulses, the last step's length) then no longer
+    /// depends on what happened before, so a run from here plays out the same as any other run from the same poses.
+    /// A match asks for this as it starts, which is what lets a recorded match be replayed exactly.
+    /// </summary>
+    public void RequestFreshStart() => _freshStartPending = true;
+
+    private void StartFresh()
+    {
+        _freshStartPending = false;
+        _switchedOff.Clear();
+        foreach (var link in _links)
+        {
+            foreach (var fixture in link.Body.FixtureList)
+            {
+                if (fixture.Tag is Collider2D collider) _switchedOff.Add(collider);
+            }
+        }
+        foreach (var collider in _switchedOff) collider.DropIfSwitchedOff(this);
+        _switchedOff.Clear();
+        var old = _world;
+        _jointsNow.Clear();
+        _jointsNow.AddRange(_joints);
+        foreach (var joint in _jointsNow) joint.DropForFreshStart();
+        _byCreation.Clear();
+        _byCreation.AddRange(_links);
+        _byCreation.Sort(static (a, b) => a.Serial.CompareTo(b.Serial));
+        old.Remove(_ground);
+        foreach (var link in _byCreation) old.Remove(link.Body);
+        var fresh = NewWorld();
+        fresh.Add(_ground);
+        foreach (var link in _byCreation)
+        {
+            // Aether makes broad-phase entries for every body it is given; a parked (disabled) body is parked again.
+            var body = link.Body;
+            var parked = !body.Enabled;
+            if (parked) body.Enabled = true;
+            fresh.Add(body);
+            if (parked) body.Enabled = false;
+        }
+        _world = fresh;
+        if (Environment.GetEnvironmentVariable("ZARVO_REPLAY_TRACE") == "1")
+        {
+            Log.Info($"FRESHSTART frame={Time.FrameCount} links={_links.Count}");
+            foreach (var link in _byCreation)
+            {
+                var b = link.Body;
+                Log.Info($"FRESH {link.Serial} {link.Transform.GameObject.Name} {b.Position.X:R} {b.Position.Y:R} {b.Rotation:R} {b.LinearVelocity.X:R} {b.LinearVelocity.Y:R} {b.AngularVelocity:R} aw={b.Awake} en={b.Enabled} fx={b.FixtureList.Count} t={b.BodyType}");
+            }
+            foreach (var j in _jointsNow) Log.Info($"FRESHJ {j.GameObject.Name}");
+        }
+        // Our own pass over the bodies follows the same order from here on.
+        _links.Clear();
+        foreach (var link in _byCreation)
+        {
+            link.Index = _links.Count;
+            _links.Add(link);
+        }
+        foreach (var joint in _jointsNow) ((IPhysicsPart)joint).Reconcile();
+        _jointsNow.Clear();
+        _byCreation.Clear();
     }
 
     /// <summary>The world of <paramref name="scene"/>, made and set as its physics on first use.</summary>
@@ -95,6 +171,7 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
             return;
         }
         ApplyQueued();
+        if (_freshStartPending) StartFresh();
         _stepDepth++;
         try
         {
@@ -161,6 +238,7 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
         var link = new PhysicsBodyLink(body, transform, rigidbody)
         {
             Index = _links.Count,
+            Serial = _nextSerial++,
             LastPosition = transform.Position.XY(),
             LastRotation = transform.Rotation,
         };

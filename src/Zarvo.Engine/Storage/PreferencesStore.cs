@@ -47,6 +47,23 @@ public sealed class PreferencesStore
     public static PreferencesStore CreateInMemory() =>
         new(null, new Dictionary<string, PreferenceValue>(StringComparer.Ordinal), TimeProvider.System);
 
+    /// <summary>Every value, in the store file's own format; <see cref="FromSnapshot"/> reads it back.</summary>
+    public byte[] Snapshot() => PreferencesFile.Encode(_values);
+
+    /// <summary>An in-memory store holding the values of a <see cref="Snapshot"/>; null when the bytes are damaged.</summary>
+    public static PreferencesStore? FromSnapshot(ReadOnlySpan<byte> snapshot)
+    {
+        try
+        {
+            var values = PreferencesFile.Decode(snapshot);
+            return new PreferencesStore(null, new Dictionary<string, PreferenceValue>(values, StringComparer.Ordinal), TimeProvider.System);
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
+
     internal static PreferencesStore Open(string filePath, TimeProvider clock)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);

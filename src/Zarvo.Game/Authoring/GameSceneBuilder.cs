@@ -36,6 +36,8 @@ public static class GameSceneBuilder
             var gift = GiftBuilder.Build(screens, core.Catalogue, platform);
             EffectsBuilder.Build(field, screens);
             ScreensBuilder.CreateScreenManager(screens, [.. collection.Screens, .. gift.Screens], [.. adsDialogs, .. collection.Dialogs]);
+            // Last: the recorder must see each frame after everything else.
+            ReplaysBuilder.Build(screens);
         }
         return scene;
     }

@@ -61,6 +61,9 @@ public sealed class ShotTimer : SingletonBehaviour<ShotTimer>
 
     public void StartTimer() => _state = State.Playing;
 
+    /// <summary>Holds the countdown where it is until <see cref="StartTimer"/>.</summary>
+    public void StopTimer() => _state = State.Stopped;
+
     protected override void Update()
     {
         if (_state != State.Playing) return;

@@ -61,22 +61,38 @@ public sealed class ZarvoGame : SingletonBehaviour<ZarvoGame>
         ScoreCounter.OnScore -= OnScore;
     }
 
+    /// <summary>Raised first thing when a match starts, before it draws anything from the shared random stream.</summary>
+    public static event Action? MatchStarting;
+
+    /// <summary>Raised when a match is over: lost (true) or left from the pause dialog or the window (false).</summary>
+    public static event Action<bool>? MatchEnded;
+
     /// <summary>Starts a new match: fresh field, a new ball that jumps straight up once, score and trials at 0.</summary>
     public void StartGame()
     {
+        MatchStarting?.Invoke();
         BurningNetVfx.Clear();
         if (CollectiblesSpawnManager.instance is { } stars)
         {
             stars.DestroyAllCollectibles();
             stars.ResetAllSpawnRules();
         }
+        // Every match starts from the same physics, whatever the matches before it did (a replay relies on it).
+        ZarvoBasketManager.ResetBaskets();
+        (Scene.Active?.Physics as PhysicsWorld2D)?.RequestFreshStart();
         ZarvoBallDirection.Direction = Direction.LeftToRight;
         ZarvoBasketManager.GenerateRandomActiveHeight();
         ZarvoBasketManager.ActiveSide = Side.Right;
         if (_ball.IsAlive()) Destroy(_ball.GameObject);
         _ball = BallFactory.CreateBall();
         ScoreCounter.instance?.ResetScore();
-        ShotTimer.instance?.ResetTimer(true);
+        // A match left mid-shot, or lost in slow motion, must not carry its countdown or its slow fade into this one.
+        if (ShotTimer.instance is { } timer)
+        {
+            timer.ResetTimer(true);
+            timer.StopTimer();
+        }
+        LastSecondsEffect.instance?.ResetEffect();
         _state = State.WaitForFirstScore;
         _continueEnabled = true;
     }
@@ -84,11 +100,13 @@ public sealed class ZarvoGame : SingletonBehaviour<ZarvoGame>
     /// <summary>Clears the field after a match: no stars, both baskets hidden, the ball gone.</summary>
     public void Cleanup()
     {
+        var abandoned = _state is not (State.Initial or State.Defeated);
         CollectiblesSpawnManager.instance?.DestroyAllCollectibles();
         ZarvoBasketManager.ActiveSide = Side.None;
         if (_ball.IsAlive()) Destroy(_ball.GameObject);
         _ball = null;
         _state = State.Initial;
+        if (abandoned) MatchEnded?.Invoke(false);
     }
 
     private void OnScore(ZarvoBall ball, int scoreForBall)
@@ -134,6 +152,7 @@ public sealed class ZarvoGame : SingletonBehaviour<ZarvoGame>
         }
         ScreenManager.SelectScreen<ResultScreen>();
         _state = State.Defeated;
+        MatchEnded?.Invoke(true);
     }
 
     /// <summary>The answer of the continue offer: true when the player earned the continue.</summary>
@@ -150,5 +169,6 @@ public sealed class ZarvoGame : SingletonBehaviour<ZarvoGame>
         }
         ScreenManager.SelectScreen<ResultScreen>();
         _state = State.Defeated;
+        MatchEnded?.Invoke(true);
     }
 }
