@@ -319,6 +319,17 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
         return true;
     }
 
+    /// <summary>
+    /// When the world starts fresh, a shape that is on is built again where it now is: a shape is kept in its body's
+    /// frame, and one built long ago, elsewhere, differs from a new one in its last bits.
+    /// </summary>
+    internal void RebuildForFreshStart(PhysicsWorld2D world)
+    {
+        if (_fixture is not { Body: { } body } || _parked) return;
+        RemoveFixture(world);
+        BuildFixture(world, body);
+    }
+
     private void Park(PhysicsWorld2D world)
     {
         _parked = true;

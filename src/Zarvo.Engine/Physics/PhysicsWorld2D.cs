@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
     private SolverIterations _iterations;
     private int _stepDepth;
     private bool _freshStartPending;
+    private static readonly bool _trace = Environment.GetEnvironmentVariable("ZARVO_REPLAY_TRACE") == "1";
     private long _nextSerial;
     private readonly List<PhysicsBodyLink> _byCreation = [];
     private readonly List<Joint2D> _jointsNow = [];
@@ -110,13 +111,29 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
             }
             foreach (var j in _jointsNow) Log.Info($"FRESHJ {j.GameObject.Name}");
         }
-        // Our own pass over the bodies follows the same order from here on.
+        // Our own pass over the bodies follows the same order from here on, and every body takes its pose from its
+        // transform: an angle Aether has wound up over many turns is not the same number as the transform's.
         _links.Clear();
         foreach (var link in _byCreation)
         {
             link.Index = _links.Count;
             _links.Add(link);
+            Teleport(link, link.Transform.Position.XY(), link.Transform.Rotation);
+            if (Environment.GetEnvironmentVariable("ZARVO_REPLAY_TRACE") == "1")
+            {
+                var b = link.Body;
+                Log.Info($"FRESHP {link.Transform.GameObject.Name} {b.Position.X:R} {b.Position.Y:R} {b.Rotation:R} {b.LinearVelocity.X:R} {b.LinearVelocity.Y:R} {b.AngularVelocity:R} aw={b.Awake} en={b.Enabled} fx={b.FixtureList.Count} t={b.BodyType} m={b.Mass:R} i={b.Inertia:R} sl={b.SleepingAllowed} ld={b.LinearDamping:R}");
+            }
         }
+        foreach (var link in _links)
+        {
+            foreach (var fixture in link.Body.FixtureList)
+            {
+                if (fixture.Tag is Collider2D collider) _switchedOff.Add(collider);
+            }
+        }
+        foreach (var collider in _switchedOff) collider.RebuildForFreshStart(this);
+        _switchedOff.Clear();
         foreach (var joint in _jointsNow) ((IPhysicsPart)joint).Reconcile();
         _jointsNow.Clear();
         _byCreation.Clear();
@@ -184,6 +201,20 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
             _iterations.TOIPositionIterations = Settings.TOIPositionIterations;
             _iterations.AutoClearForces = true;
             _world.Step(fixedDeltaTime, ref _iterations);
+            if (_trace)
+            {
+                foreach (var link in _links)
+                {
+                    if (link.Transform.GameObject.Name != "Ball") continue;
+                    var sb = new System.Text.StringBuilder();
+                    for (var ce = link.Body.ContactList; ce is not null; ce = ce.Next)
+                    {
+                        var other = ce.Contact.FixtureA.Body == link.Body ? ce.Contact.FixtureB : ce.Contact.FixtureA;
+                        sb.Append((other.Tag as Collider2D)?.GameObject.Name).Append(ce.Contact.IsTouching ? "*" : "").Append(' ').Append(other.Proxies[0].ProxyId).Append(' ');
+                    }
+                    Log.Info($"CONTACTS {Time.FrameCount} {sb}");
+                }
+            }
             SolveContinuous();
             FinishBodies();
             SweepTriggers();

@@ -41,6 +41,7 @@ public sealed class ZarvoBasket : Behaviour
     [NonSerialized] private Animator[] _animators = [];
     [NonSerialized] private WindForce[] _winds = [];
     [NonSerialized] private Vector3 _restHolderPosition;
+    [NonSerialized] private (Transform Transform, Vector3 Position, float Rotation)[] _restPoses = [];
     [NonSerialized] private bool _initialized;
 
     /// <summary>The colliders that are on only while the basket is shown.</summary>
@@ -117,6 +118,8 @@ public sealed class ZarvoBasket : Behaviour
         _renderers = GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
         _animators = GetComponentsInChildren<Animator>(includeInactive: true);
         _winds = GetComponentsInChildren<WindForce>(includeInactive: true);
+        _restPoses = Array.ConvertAll(GetComponentsInChildren<Transform>(includeInactive: true),
+            static t => (t, t.LocalPosition, t.LocalRotation));
         var bodies = GetComponentsInChildren<Rigidbody2D>(includeInactive: false);
         _resetInfo = new PhysicsResetInfo[bodies.Length];
         for (var i = 0; i < bodies.Length; i++)
@@ -143,7 +146,12 @@ public sealed class ZarvoBasket : Behaviour
         // Back at the height it was made at: a hidden net hanging elsewhere would swing a little differently.
         var holder = Transform.Parent ?? Transform;
         holder.Position = _restHolderPosition;
-        // Its animations settled too: a basket hidden a moment ago may still be sliding out or tipping.
+        // Its animations settled too: a basket hidden a moment ago may still be sliding out or tipping, and a tip
+        // cut short leaves its parts turned (the idle state writes nothing).
+        foreach (var (t, position, rotation) in _restPoses)
+        {
+            if (t.IsAlive()) t.SetLocalPositionAndRotation(position, rotation);
+        }
         foreach (var animator in _animators)
         {
             if (!animator.IsAlive()) continue;
