@@ -33,11 +33,10 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
     private SolverIterations _iterations;
     private int _stepDepth;
     private bool _freshStartPending;
-    private static readonly bool _trace = Environment.GetEnvironmentVariable("ZARVO_REPLAY_TRACE") == "1";
     private long _nextSerial;
     private readonly List<PhysicsBodyLink> _byCreation = [];
     private readonly List<Joint2D> _jointsNow = [];
-    private readonly List<Collider2D> _switchedOff = [];
+    private readonly List<Collider2D> _colliders = [];
 
     private PhysicsWorld2D(Scene scene)
     {
@@ -67,19 +66,25 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
     /// </summary>
     public void RequestFreshStart() => _freshStartPending = true;
 
-    private void StartFresh()
+    private void CollectColliders()
     {
-        _freshStartPending = false;
-        _switchedOff.Clear();
+        _colliders.Clear();
         foreach (var link in _links)
         {
             foreach (var fixture in link.Body.FixtureList)
             {
-                if (fixture.Tag is Collider2D collider) _switchedOff.Add(collider);
+                if (fixture.Tag is Collider2D collider) _colliders.Add(collider);
             }
         }
-        foreach (var collider in _switchedOff) collider.DropIfSwitchedOff(this);
-        _switchedOff.Clear();
+    }
+
+    private void StartFresh()
+    {
+        _freshStartPending = false;
+        // Shapes switched off are taken apart, so they stand as ones never switched on.
+        CollectColliders();
+        foreach (var collider in _colliders) collider.DropIfSwitchedOff(this);
+        _colliders.Clear();
         var old = _world;
         _jointsNow.Clear();
         _jointsNow.AddRange(_joints);
@@ -101,16 +106,6 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
             if (parked) body.Enabled = false;
         }
         _world = fresh;
-        if (Environment.GetEnvironmentVariable("ZARVO_REPLAY_TRACE") == "1")
-        {
-            Log.Info($"FRESHSTART frame={Time.FrameCount} links={_links.Count}");
-            foreach (var link in _byCreation)
-            {
-                var b = link.Body;
-                Log.Info($"FRESH {link.Serial} {link.Transform.GameObject.Name} {b.Position.X:R} {b.Position.Y:R} {b.Rotation:R} {b.LinearVelocity.X:R} {b.LinearVelocity.Y:R} {b.AngularVelocity:R} aw={b.Awake} en={b.Enabled} fx={b.FixtureList.Count} t={b.BodyType}");
-            }
-            foreach (var j in _jointsNow) Log.Info($"FRESHJ {j.GameObject.Name}");
-        }
         // Our own pass over the bodies follows the same order from here on, and every body takes its pose from its
         // transform: an angle Aether has wound up over many turns is not the same number as the transform's.
         _links.Clear();
@@ -119,21 +114,11 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
             link.Index = _links.Count;
             _links.Add(link);
             Teleport(link, link.Transform.Position.XY(), link.Transform.Rotation);
-            if (Environment.GetEnvironmentVariable("ZARVO_REPLAY_TRACE") == "1")
-            {
-                var b = link.Body;
-                Log.Info($"FRESHP {link.Transform.GameObject.Name} {b.Position.X:R} {b.Position.Y:R} {b.Rotation:R} {b.LinearVelocity.X:R} {b.LinearVelocity.Y:R} {b.AngularVelocity:R} aw={b.Awake} en={b.Enabled} fx={b.FixtureList.Count} t={b.BodyType} m={b.Mass:R} i={b.Inertia:R} sl={b.SleepingAllowed} ld={b.LinearDamping:R}");
-            }
         }
-        foreach (var link in _links)
-        {
-            foreach (var fixture in link.Body.FixtureList)
-            {
-                if (fixture.Tag is Collider2D collider) _switchedOff.Add(collider);
-            }
-        }
-        foreach (var collider in _switchedOff) collider.RebuildForFreshStart(this);
-        _switchedOff.Clear();
+        // Shapes are built anew from where they now are, in body order.
+        CollectColliders();
+        foreach (var collider in _colliders) collider.RebuildForFreshStart(this);
+        _colliders.Clear();
         foreach (var joint in _jointsNow) ((IPhysicsPart)joint).Reconcile();
         _jointsNow.Clear();
         _byCreation.Clear();
@@ -201,20 +186,6 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
             _iterations.TOIPositionIterations = Settings.TOIPositionIterations;
             _iterations.AutoClearForces = true;
             _world.Step(fixedDeltaTime, ref _iterations);
-            if (_trace)
-            {
-                foreach (var link in _links)
-                {
-                    if (link.Transform.GameObject.Name != "Ball") continue;
-                    var sb = new System.Text.StringBuilder();
-                    for (var ce = link.Body.ContactList; ce is not null; ce = ce.Next)
-                    {
-                        var other = ce.Contact.FixtureA.Body == link.Body ? ce.Contact.FixtureB : ce.Contact.FixtureA;
-                        sb.Append((other.Tag as Collider2D)?.GameObject.Name).Append(ce.Contact.IsTouching ? "*" : "").Append(' ').Append(other.Proxies[0].ProxyId).Append(' ');
-                    }
-                    Log.Info($"CONTACTS {Time.FrameCount} {sb}");
-                }
-            }
             SolveContinuous();
             FinishBodies();
             SweepTriggers();

@@ -125,11 +125,8 @@ public sealed class MatchRecorder : SingletonBehaviour<MatchRecorder>
     {
         if (!_recording || ZarvoGame.instance?.Ball is not { } ball) return;
         var p = ball.Transform.Position;
-        if (_trace) Log.Info($"TRACE {Time.FrameCount - _startFrame} {p.X:R} {p.Y:R} md={Input.GetMouseButtonDown(0)} ts={Time.TimeScale:R} dt={Time.DeltaTime:R} st={ZarvoGame.instance?.CurrentState} t={ShotTimer.Time:R} in={ball.InputEnabled} sc={ScoreCounter.Score} rb={ZarvoBasketManager.instance?.RightBasket?.Transform.Position} n={ZarvoBasketManager.instance?.RightBasket?.Transform.Find("Tilt/Ring/Net/L5")?.Position:R} v={ball.GetComponent<Rigidbody2D>()?.Velocity:R} acc={Scene.Active?.FixedAccumulatorAtFrameStart:R} lr={ZarvoBasketManager.instance?.LeftBasket?.Transform.Find("Tilt/Ring")?.Position:R} lrr={ZarvoBasketManager.instance?.LeftBasket?.Transform.Find("Tilt/Ring")?.Rotation:R} lt={ZarvoBasketManager.instance?.LeftBasket?.Transform.Find("Tilt")?.Rotation:R} ln={ZarvoBasketManager.instance?.LeftBasket?.Transform.Find("Tilt/Ring/Net/L5")?.Position:R} ln0={ZarvoBasketManager.instance?.LeftBasket?.Transform.Find("Tilt/Ring/Net/R0")?.Position:R} T={Time.TimeAsDouble:R}");
         _pathHash = Mix(Mix(_pathHash, BitConverter.SingleToUInt32Bits(p.X)), BitConverter.SingleToUInt32Bits(p.Y));
     }
-
-    private static readonly bool _trace = Environment.GetEnvironmentVariable("ZARVO_REPLAY_TRACE") == "1";
 
     private static ulong Mix(ulong hash, uint value)
     {
