@@ -43,6 +43,9 @@ internal sealed class CommandLineOptions
     /// <summary>A recorded match to play back instead of the game.</summary>
     public string? ReplayPath { get; set; }
 
+    /// <summary>With the bot: on the result screen it first watches the replay of the match.</summary>
+    public bool WatchReplays { get; set; }
+
     /// <summary>How many recent matches the data folder keeps as replays.</summary>
     public int? ReplaysKept { get; set; }
 

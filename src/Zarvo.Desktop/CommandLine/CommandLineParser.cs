@@ -48,6 +48,8 @@ internal static class CommandLineParser
             (o, v) => HttpUrl(v, u => o.AnalyticsUrl = u)),
         new("--replay", "FILE", "play back a recorded match (the data folder's replays/ holds the last ones) in the window or with --headless; with --summary print its score, combo, perfects and ball path hash",
             (o, v) => Text(v, t => o.ReplayPath = t)),
+        new("--watch-replays", null, "with --autoplay: on the result screen the bot first presses REPLAY and watches the match again",
+            (o, _) => { o.WatchReplays = true; return null; }),
         new("--replays-kept", "N", "how many recent matches the data folder keeps as replays (default " + ReplaysKeptDefault + "; the best one is kept besides)",
             (o, v) => PositiveInt(v, n => o.ReplaysKept = n)),
         new("--demo", null, "show the engine's demonstration scene instead of the game",
@@ -127,6 +129,7 @@ internal static class CommandLineParser
         // It plays at losing the window's focus, which only the headless runner can fake.
         if (o.Soak && !o.Headless) return "--soak runs headless only; add --headless";
         if (o.ReplayPath is not null && (o.Autoplay || o.Demo)) return "--replay plays a recorded match; drop " + (o.Demo ? "--demo" : o.Soak ? "--soak" : "--autoplay");
+        if (o.WatchReplays && !o.Autoplay) return "--watch-replays is what the bot does; add --autoplay";
         if (o.ScreenshotFrame is not null && o.ScreenshotPath is null) return "--screenshot-frame needs --screenshot PATH";
         if (o.ScreenshotCount is not null && o.ScreenshotPath is null) return "--screenshot-count needs --screenshot PATH";
         if (o.Headless && o.Uncapped) return "--uncapped needs a window; headless frames are never held";

@@ -268,6 +268,7 @@ internal sealed class GameHost
             bot = tools.AddComponent<AutoplayBot>();
             // Its own stream, so the bot's aim leaves the game's random draws as they are.
             bot.Seed = _seed;
+            bot.WatchesReplays = _options.WatchReplays;
             if (_options.Soak) bot.Restless = new RestlessHabits(_seed + 1);
         }
         RunSummary? summary = null;

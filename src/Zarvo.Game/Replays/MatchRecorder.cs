@@ -147,6 +147,14 @@ public sealed class MatchRecorder : SingletonBehaviour<MatchRecorder>
         if (_recording && !_followingReplay) _frames.RecordEvent(ReplayFrames.PauseEvent, paused);
     }
 
+    // A match cut short by closing the game is kept too, as far as it went.
+    protected override void OnApplicationQuit()
+    {
+        if (!_recording || _followingReplay) return;
+        _end = MatchEnd.Left;
+        Finish();
+    }
+
     private void OnScore(ZarvoBall ball, int points)
     {
         if (!_recording) return;

@@ -151,6 +151,7 @@ public sealed class ReplayDirector : SingletonBehaviour<ReplayDirector>, IFrameP
         _liveRandom = GameRandom.State;
         _liveAccumulator = scene.FixedAccumulatorAtFrameStart;
 
+        Log.Info($"Replay: {replay.FrameCount} frames, a match that came to {replay.Outcome.Score}");
         StatisticsManager.LogScreen(WatchedScreenName);
         StatisticsManager.Muted = true;
         PreferencesStore.Current = PreferencesStore.FromSnapshot(replay.Profile) ?? PreferencesStore.CreateInMemory();
@@ -246,6 +247,7 @@ public sealed class ReplayDirector : SingletonBehaviour<ReplayDirector>, IFrameP
         var recorder = MatchRecorder.instance;
         var outcome = recorder is { IsFollowing: false, LastOutcome: { } done } ? done : recorder?.CurrentOutcome(0) ?? default;
         Outcome = outcome;
+        Log.Info($"Replay over{(completed ? "" : " (stopped)")} after {_played} frames: score {outcome.Score}");
         _replay = null;
         _reader = null;
         scene.Playback = null;

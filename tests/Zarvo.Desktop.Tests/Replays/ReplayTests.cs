@@ -46,8 +46,9 @@ public sealed class ReplayTests
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "This test opens a real window and needs an X display: run the tests under xvfb-run -a.");
         using var temp = new TempFolder();
-        // The bot plays in the real window, whose frames last what they last: no two alike.
-        var run = ZarvoProcess.Run(["--autoplay", "--seed", "5", "--frames", "2400", "--uncapped", "--data-dir", temp.Path], timeoutSeconds: 300);
+        // The bot plays in the real window, whose frames last what they last: no two alike. The match still running
+        // when the window closes is kept as far as it went.
+        var run = ZarvoProcess.Run(["--autoplay", "--seed", "5", "--frames", "1500", "--data-dir", temp.Path], timeoutSeconds: 300);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
         var files = ReplayRun.Matches(temp.Path);
         Assert.NotEmpty(files);
