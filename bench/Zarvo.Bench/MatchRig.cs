@@ -49,6 +49,8 @@ internal sealed class MatchRig : IDisposable
         Application.DataPath = dataDir;
         PreferencesStore.Current = PreferencesStore.Open(Path.Combine(dataDir, GameHost.PreferencesFileName));
         GameRandom.InitState(seed);
+        // As the host runs it: a mixer in every run, so a frame's cost includes its sound.
+        AudioMixer.Current = new AudioMixer();
         var time = new LoopbackTimeServer();
         var scene = GameSceneBuilder.Build(new DesktopPlatformServices(AdsMode.Always, [time.Url]));
         // As the host adds its run tools: after the scene is built, in the scene.
@@ -74,6 +76,7 @@ internal sealed class MatchRig : IDisposable
     public void Dispose()
     {
         Scene.Dispose();
+        AudioMixer.Current = null;
         _time.Dispose();
         Log.RemoveSink(_log);
         _log.Dispose();

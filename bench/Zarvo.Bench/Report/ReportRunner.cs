@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text;
 using Zarvo.Desktop.Hosting;
 
+using Zarvo.Game.Sound;
+
 namespace Zarvo.Bench.Report;
 
 /// <summary>
@@ -75,6 +77,13 @@ internal static class ReportRunner
             table.Row("  in frames where something was cloned in", $"{m.BytesInSpawnFrames} B in {m.SpawnFrames} frames", "");
             table.Row("  in the other match frames", $"{m.BytesInMatch - m.BytesInSpawnFrames} B in {m.AllocatingMatchFrames - m.SpawnFrames} frames", "");
             table.Row("bytes in menu and match-change frames", $"{m.BytesOutsideMatch} B over {m.All.Count - m.InMatch.Count} frames", "");
+            if (GameSounds.instance?.Sounds is { } sounds)
+            {
+                // The match frames above mix the match's own sounds; this is the mix alone, with more voices than a match plays (at most 7 at once in three minutes of play).
+                var sound = SoundMix.Run(sounds, voices: 8, frames);
+                table.Row($"sound mix ({sound.Voices} voices): median / p99 / max", Us(sound.Frames), Met(sound.Frames.MedianUs < 100 && sound.Frames.P99Us < 100, "under 0.1 ms"));
+                table.Row("sound mix: bytes in all", $"{sound.Bytes} B", Met(sound.Bytes == 0, "0"));
+            }
 
             Console.Error.WriteLine("report: physics steps...");
             rig.PlayUntilMatch(0);

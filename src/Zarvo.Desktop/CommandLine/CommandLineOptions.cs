@@ -36,6 +36,9 @@ internal sealed class CommandLineOptions
 
     public bool Summary { get; set; }
 
+    /// <summary>Where the run's mix is written as a WAV file.</summary>
+    public string? AudioOutPath { get; set; }
+
     public string? AnalyticsUrl { get; set; }
 
     public AdsMode? Ads { get; set; }

@@ -40,6 +40,8 @@ internal static class CommandLineParser
             (o, _) => { o.Soak = true; o.Autoplay = true; return null; }),
         new("--summary", null, "at exit print one JSON line with the run's figures on standard output",
             (o, _) => { o.Summary = true; return null; }),
+        new("--audio-out", "PATH", "write the run's sound mix to a WAV file (48 kHz, 16-bit stereo), headless or in a window",
+            (o, v) => Text(v, t => o.AudioOutPath = t)),
         new("--ads", "MODE", "how the local ad network behaves: always, never, slow (4 s loads), flaky (half fail), hang (loads never report), twice (every report twice) or mixed (a bit of each); default always",
             (o, v) => Ads(v, m => o.Ads = m)),
         new("--time-server", "URL", "a plain http:// or https:// server whose \"date\" header gives the internet time; repeat it to ask several in turn (default: the build's two)",

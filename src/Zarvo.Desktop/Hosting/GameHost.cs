@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Zarvo.Desktop.Audio;
 using Zarvo.Desktop.Autoplay;
 using Zarvo.Desktop.Backend;
 using Zarvo.Desktop.CommandLine;
@@ -14,7 +15,7 @@ namespace Zarvo.Desktop.Hosting;
 
 /// <summary>
 /// Start-up and shut-down, in this order: the log, the data folder (and its log file), the random seed,
-/// the window (headless: none), the scene, the frame loop; then the quit notification and teardown.
+/// the sound mixer (and its WAV file), the window (headless: none), the scene, the frame loop; then the quit notification and teardown.
 /// </summary>
 internal sealed class GameHost
 {
@@ -99,6 +100,20 @@ internal sealed class GameHost
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
             using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
+            // The mixer runs in every run, device or not, so the game is the same with or without sound.
+            AudioMixer.Current = new AudioMixer();
+            WavFileOutput? wav = null;
+            if (_options.AudioOutPath is { } wavPath)
+            {
+                wav = WavFileOutput.Create(wavPath, out var problem);
+                if (wav is null)
+                {
+                    Log.Error(problem!);
+                    AudioMixer.Current = null;
+                    return ExitCodes.Failure;
+                }
+                AudioMixer.Current.AddOutput(wav);
+            }
             try
             {
                 var code = _options.Headless ? RunHeadless() : RunWindow();
@@ -111,6 +126,15 @@ internal sealed class GameHost
                 standardError.Write(LogLevel.Error, $"stopped by an unexpected error: {ex.GetType().Name}: {ex.Message}");
                 fileLog?.Write(LogLevel.Error, $"stopped by an unexpected error: {ex}");
                 return ExitCodes.Failure;
+            }
+            finally
+            {
+                AudioMixer.Current = null;
+                if (wav is not null)
+                {
+                    wav.Dispose();
+                    Log.Info($"Wrote the run's sound to {wav.Path}");
+                }
             }
         }
         finally
@@ -177,6 +201,7 @@ internal sealed class GameHost
             return ExitCodes.Failure;
         }
         RaylibAudio.Open();
+        if (RaylibAudio.Output is { } speakers) AudioMixer.Current?.AddOutput(speakers);
         using var draw = new RaylibDrawContext();
         var renderer = new RaylibSceneRenderer(draw, _options.ScreenshotPath, CommandLineParser.ScreenshotFrameOf(_options), _options.ScreenshotCount ?? 1);
         var scene = building.GetAwaiter().GetResult();
@@ -199,6 +224,7 @@ internal sealed class GameHost
             PrintSummary(summary);
             PrintReplaySummary();
             scene.Dispose();
+            if (RaylibAudio.Output is { } device) AudioMixer.Current?.RemoveOutput(device);
             RaylibAudio.Close();
         }
         if (_options.ScreenshotPath is not null && renderer.ScreenshotSaved != true)

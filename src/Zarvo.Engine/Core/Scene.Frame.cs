@@ -52,7 +52,7 @@ public sealed partial class Scene
     /// <summary>
     /// Runs one frame that lasted <paramref name="rawDeltaTime"/> real seconds, in this order: input, Start,
     /// fixed steps (FixedUpdate, physics step, its call-backs) while the scaled time holds a step, Update,
-    /// routines, LateUpdate, animators and particles, OnWillRenderObject and drawing, end-of-frame destruction.
+    /// routines, LateUpdate, animators and particles, OnWillRenderObject and drawing, the frame's audio, end-of-frame destruction.
     /// </summary>
     public void Frame(float rawDeltaTime)
     {
@@ -68,6 +68,8 @@ public sealed partial class Scene
         Evaluate();
         Run(_willRender, CallbackMask.OnWillRenderObject);
         Renderer?.Render(this);
+        // Last, so every sound started in this frame is heard from the start of its block.
+        AudioMixer.Current?.RenderFrame(Time.UnscaledDeltaTime, Time.TimeScale);
         DestroyQueued();
     }
 

@@ -16,6 +16,9 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     [field: NonSerialized]
     public UiEvent OnClick { get; } = new();
 
+    /// <summary>Raised for a click on any button, before its own listeners (the click sound listens here).</summary>
+    public static event Action<Button>? AnyClicked;
+
     public Color NormalColor { get; set; } = Color.White;
 
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
@@ -92,6 +95,13 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     public void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button != MouseButton.Left || !_interactable || !IsActiveAndEnabled) return;
+        Press();
+    }
+
+    /// <summary>Clicks the button from code or a key, as a pointer does: <see cref="AnyClicked"/>, then its own listeners.</summary>
+    public void Press()
+    {
+        AnyClicked?.Invoke(this);
         OnClick.Invoke();
     }
 

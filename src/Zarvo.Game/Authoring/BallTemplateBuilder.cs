@@ -2,6 +2,7 @@ using System.Numerics;
 using Zarvo.Engine;
 using Zarvo.Game.Effects;
 using Zarvo.Game.Match;
+using Zarvo.Game.Sound;
 
 namespace Zarvo.Game.Authoring;
 
@@ -44,6 +45,7 @@ internal static class BallTemplateBuilder
         var comboHolder = new GameObject("Combo effects", go.Transform);
         var comboVfx = comboHolder.AddComponent<ComboVfx>();
 
+        go.AddComponent<BallSounds>();
         var ball = go.AddComponent<ZarvoBall>();
         ball.Body = body;
         ball.Collider = collider;

@@ -35,6 +35,7 @@ public static class GameSceneBuilder
             var collection = CollectionBuilder.Build(screens, core.Catalogue);
             var gift = GiftBuilder.Build(screens, core.Catalogue, platform);
             EffectsBuilder.Build(field, screens);
+            SoundBuilder.Build(screens, gift);
             ScreensBuilder.CreateScreenManager(screens, [.. collection.Screens, .. gift.Screens], [.. adsDialogs, .. collection.Dialogs]);
             // Last: the recorder must see each frame after everything else.
             ReplaysBuilder.Build(screens);

@@ -35,6 +35,9 @@ public sealed class ZarvoBall : Behaviour
     /// <summary>Raised in every physics step in which the ball touches an object tagged "Floor".</summary>
     public static event Action<ZarvoBall>? OnBallTouchFloor;
 
+    /// <summary>Raised in the physics step of each jump a tap gives.</summary>
+    public static event Action<ZarvoBall>? OnJump;
+
     /// <summary>The ball's picture; the skin's icon replaces its image.</summary>
     public SpriteRenderer? Sprite
     {
@@ -177,6 +180,7 @@ public sealed class ZarvoBall : Behaviour
         if (_rb.IsAlive()) _rb.AngularVelocity = GetDesiredAngularVelocity();
         var force = SetVelocity(GetDesiredVelocity());
         if (_throwVfx.IsAlive()) _throwVfx.OnThrow(force);
+        OnJump?.Invoke(this);
     }
 
     private void Wrap()

@@ -98,7 +98,7 @@ public sealed class KeyboardNavigation : Behaviour
         // On the desktop the same key is also a click at the mouse: a button under the mouse takes that one.
         if (Input.MousePresent && ButtonUnderMouse() is not null) return;
         _keyboardInUse = true;
-        button.OnClick.Invoke();
+        button.Press();
     }
 
     // The next usable button from index in the given direction, wrapping around; -1 when there is none.

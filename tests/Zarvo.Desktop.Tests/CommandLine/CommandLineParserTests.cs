@@ -20,6 +20,7 @@ public sealed class CommandLineParserTests
         if (o.Autoplay) parts.Add("autoplay");
         if (o.Soak) parts.Add("soak");
         if (o.AnalyticsUrl is { } url) parts.Add($"analytics={url}");
+        if (o.AudioOutPath is { } wav) parts.Add($"wav={wav}");
         return string.Join(' ', parts);
     }
 
@@ -37,6 +38,8 @@ public sealed class CommandLineParserTests
     [InlineData("--ads=Flaky", "ads=Flaky")]
     [InlineData("--headless --soak --ads mixed", "headless ads=Mixed autoplay soak")]
     [InlineData("--analytics-url http://127.0.0.1:9/hits", "analytics=http://127.0.0.1:9/hits")]
+    [InlineData("--headless --audio-out run.wav", "headless wav=run.wav")]
+    [InlineData("--audio-out=/tmp/a.wav", "wav=/tmp/a.wav")]
     // The time servers may be repeated and keep their order.
     [InlineData("--time-server http://127.0.0.1:8080/", "time=http://127.0.0.1:8080/")]
     [InlineData("--time-server=http://b.example --headless --time-server https://a.example/", "headless time=http://b.example,https://a.example/")]
@@ -64,6 +67,7 @@ public sealed class CommandLineParserTests
     [InlineData("--ads sometimes", "--ads: 'sometimes' is not one of always, never, slow, flaky, hang, twice, mixed")]
     [InlineData("--ads 1", "--ads: '1' is not one of")]
     [InlineData("--data-dir=", "--data-dir: the value is empty")]
+    [InlineData("--audio-out", "--audio-out needs a value PATH")]
     [InlineData("--time-server ftp://example.org/", "--time-server: 'ftp://example.org/' is not an http:// or https:// address")]
     [InlineData("--time-server localhost:80", "--time-server: 'localhost:80' is not an http")]
     [InlineData("--time-server", "--time-server needs a value URL")]
@@ -91,7 +95,7 @@ public sealed class CommandLineParserTests
     [Fact]
     public void Usage_lists_every_option()
     {
-        foreach (var name in new[] { "--headless", "--frames N", "--seed S", "--data-dir DIR", "--screenshot PATH", "--screenshot-frame N", "--font PATH", "--ads MODE", "--time-server URL", "--help" })
+        foreach (var name in new[] { "--headless", "--frames N", "--seed S", "--data-dir DIR", "--screenshot PATH", "--screenshot-frame N", "--font PATH", "--ads MODE", "--time-server URL", "--audio-out PATH", "--help" })
             Assert.Contains(name, CommandLineParser.Usage);
     }
 
