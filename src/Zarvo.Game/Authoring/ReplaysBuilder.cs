@@ -18,14 +18,14 @@ public static class ReplaysBuilder
 
     public static readonly Vector2 ResultReplayButtonPosition = new(0f, -292f);
     public static readonly Vector2 ResultReplayButtonSize = new(220f, 66f);
-    public static readonly Vector2 HomeBestRunButtonPosition = new(-20f, -150f);
+    public static readonly Vector2 HomeBestRunButtonPosition = new(20f, -24f);
     public static readonly Vector2 HomeBestRunButtonSize = new(200f, 62f);
 
     public static void Build(ScreensScene screens)
     {
         var resultCard = screens.Result.Transform.Find("Card") ?? screens.Result.Transform;
         AddButton(resultCard, Top, ResultReplayButtonPosition, ResultReplayButtonSize, ReplayButtonText, best: false);
-        AddButton(screens.Home.Transform, TopRight, HomeBestRunButtonPosition, HomeBestRunButtonSize, BestRunButtonText, best: true);
+        AddButton(screens.Home.Transform, TopLeft, HomeBestRunButtonPosition, HomeBestRunButtonSize, BestRunButtonText, best: true);
 
         var canvas = new GameObject("Replay overlay").AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(540f, 960f);

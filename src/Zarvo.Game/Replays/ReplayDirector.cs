@@ -155,6 +155,8 @@ public sealed class ReplayDirector : SingletonBehaviour<ReplayDirector>, IFrameP
         StatisticsManager.LogScreen(WatchedScreenName);
         StatisticsManager.Muted = true;
         PreferencesStore.Current = PreferencesStore.FromSnapshot(replay.Profile) ?? PreferencesStore.CreateInMemory();
+        // The profile as the match began: its best score on the HUD, its ball.
+        PlayerProfile.instance?.Reload();
         FirstSession.ReplayedQuickGameplayMode = replay.QuickGameplayMode;
         if (ZarvoGame.instance is { } game) game.Cleanup();
         Screen.Width = replay.ScreenWidth;
