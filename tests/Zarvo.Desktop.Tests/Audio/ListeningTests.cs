@@ -23,7 +23,8 @@ public sealed class ListeningTests : SceneTestBase
 
     public ListeningTests(ITestOutputHelper output) => _output = output;
 
-    private sealed record Heard(float[] Mono, float[] Stereo, List<(string What, int Frame)> Events, short[] Wav, GameSounds Sounds, int MostVoices, int Stolen);
+    private sealed record Heard(float[] Mono, float[] Stereo, List<(string What, int Frame)> Events, short[] Wav, GameSounds Sounds, int MostVoices, int Stolen,
+        Dictionary<int, float> TimeScales);
 
     private Heard PlayAMinute(int frames = 3600 * 3)
     {
@@ -39,6 +40,7 @@ public sealed class ListeningTests : SceneTestBase
         AudioMixer.Current = mixer;
         GameRandom.InitState(7);
         var events = new List<(string, int)>();
+        var timeScales = new Dictionary<int, float>();
         var mostVoices = 0;
         var timedOut = false;
         void Jump(ZarvoBall b) => events.Add(("hop", Time.FrameCount));
@@ -73,6 +75,7 @@ public sealed class ListeningTests : SceneTestBase
                 var stars = PlayerProfile.StarsCount;
                 var timer = ShotTimer.Time;
                 scene.Frame(1f / 60f);
+                timeScales[Time.FrameCount] = Time.TimeScale;
                 if (PlayerProfile.StarsCount > stars) events.Add(("star", Time.FrameCount));
                 // The last three seconds of a shot tick.
                 for (var second = 3; second >= 1; second--)
@@ -103,7 +106,7 @@ public sealed class ListeningTests : SceneTestBase
         var stereo = capture.Samples.ToArray();
         var mono = new float[stereo.Length / 2];
         for (var i = 0; i < mono.Length; i++) mono[i] = 0.5f * (stereo[2 * i] + stereo[2 * i + 1]);
-        return new Heard(mono, stereo, events, pcm, sounds, mostVoices, mixer.VoicesStolen);
+        return new Heard(mono, stereo, events, pcm, sounds, mostVoices, mixer.VoicesStolen, timeScales);
     }
 
     private static double Energy(float[] x, int from, int count)
@@ -176,6 +179,13 @@ public sealed class ListeningTests : SceneTestBase
         var late = new List<string>();
         foreach (var (what, frame) in heard.Events)
         {
+            // A field sound in slow motion plays slowed with the game, so its clip at its own pitch is not what to
+            // look for; the slow-motion test covers those.
+            if (what is "hop" or "rim contact" or "clean score" or "rim score" or "star" && heard.TimeScales.TryGetValue(frame, out var scale) && scale < 1f)
+                continue;
+            // A hop that starts on top of a score's louder swish (a frame or two after it) is covered by it.
+            if (what == "hop" && heard.Events.Any(e => e.What is "clean score" or "rim score" && frame - e.Frame is >= 0 and <= 2))
+                continue;
             var start = (frame - 1) * BlockFrames;
             // The same clip again soon after would be found in its own place: look only up to it.
             var next = heard.Events.Where(e => e.What == what && e.Frame > frame).Select(e => e.Frame).DefaultIfEmpty(int.MaxValue).Min();
