@@ -16,15 +16,15 @@ public static class ReplaysBuilder
     public const string BadgeText = "REPLAY";
     public const int OverlaySortingOrder = 900;
 
-    public static readonly Vector2 ResultReplayButtonPosition = new(0f, -292f);
+    // Above the result card, clear of everything on it.
+    public static readonly Vector2 ResultReplayButtonPosition = new(0f, -40f);
     public static readonly Vector2 ResultReplayButtonSize = new(220f, 66f);
     public static readonly Vector2 HomeBestRunButtonPosition = new(20f, -24f);
     public static readonly Vector2 HomeBestRunButtonSize = new(200f, 62f);
 
     public static void Build(ScreensScene screens)
     {
-        var resultCard = screens.Result.Transform.Find("Card") ?? screens.Result.Transform;
-        AddButton(resultCard, Top, ResultReplayButtonPosition, ResultReplayButtonSize, ReplayButtonText, best: false);
+        AddButton(screens.Result.Transform, Top, ResultReplayButtonPosition, ResultReplayButtonSize, ReplayButtonText, best: false);
         AddButton(screens.Home.Transform, TopLeft, HomeBestRunButtonPosition, HomeBestRunButtonSize, BestRunButtonText, best: true);
 
         var canvas = new GameObject("Replay overlay").AddComponent<Canvas>();
