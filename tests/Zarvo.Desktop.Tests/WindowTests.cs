@@ -62,6 +62,20 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void What_raylib_and_the_sound_library_say_goes_to_the_log_file_and_not_raw_to_the_terminal()
+    {
+        using var temp = new TempFolder();
+        var run = ZarvoProcess.Run(["--demo", "--frames", "5", "--data-dir", temp.Path]);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        // Every terminal line is one of ours, with its level; raylib's start-up lines are in the file.
+        foreach (var line in run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            Assert.Matches(@"^\[(info|warning|error)\] ", line);
+        var log = File.ReadAllText(temp["zarvo.log"]);
+        Assert.Contains("[debug] raylib: ", log);
+        Assert.DoesNotContain("ALSA lib", run.Error);
+    }
+
+    [Fact]
     public void Frames_in_a_row_are_saved_one_file_each()
     {
         using var temp = new TempFolder();
@@ -85,8 +99,8 @@ public sealed class WindowTests
         Assert.Contains("Random seed 5", log);
         Assert.Contains("Ran 60 frames headless", log);
         Assert.Matches(@"Launch: first frame complete after \d+ ms", log);
-        // Headless real time is the simulated frame time: the first frame lasts 1/60 s in every run.
-        Assert.Equal(16, LaunchTimeReported(temp));
+        // Headless real time is the simulated frame time: 1/60 s before the first frame and 1/60 s for it, in every run.
+        Assert.Equal(33, LaunchTimeReported(temp));
     }
 
     [Fact]

@@ -64,6 +64,8 @@ internal sealed class AutoplayBot : Behaviour
     [
         new("", static bot => bot.PlayMatch()),
         new("GameplayScreen", AutoplayRoutes.Gameplay),
+        // A new player's guided first match is played as any match: its steps wait for hops and scores.
+        new("FirstMatchScreen", AutoplayRoutes.Gameplay),
         new("HomeScreen", AutoplayRoutes.Home),
         new("CustomizeScreen", AutoplayRoutes.Customize),
         new("ResultScreen", AutoplayRoutes.Result),

@@ -77,6 +77,17 @@ internal static class AutoplayRoutes
 
     public static void Customize(AutoplayBot bot)
     {
+        // A purchase asks first and ends with the new ball shown: yes, and on.
+        if (BuyBallDialog.IsShown)
+        {
+            bot.PressButton(BuyBallDialog.BuyButton);
+            return;
+        }
+        if (FortuneBallUnlockedDialog.IsShown)
+        {
+            bot.PressButton(Dialog<FortuneBallUnlockedDialog>()?.okButton);
+            return;
+        }
         var wanted = CheapestAffordableBall();
         if (wanted is not null)
         {

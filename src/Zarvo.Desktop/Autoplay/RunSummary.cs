@@ -37,6 +37,7 @@ internal sealed class RunSummary : Behaviour
     [NonSerialized] private int _perfects;
     [NonSerialized] private int _buzzerBeaters;
     [NonSerialized] private int _timeOuts;
+    [NonSerialized] private int _timeScaleLeaks;
     [NonSerialized] private double _simSeconds;
     [NonSerialized] private int _continues;
     [NonSerialized] private int _lastStars = -1;
@@ -62,6 +63,7 @@ internal sealed class RunSummary : Behaviour
         _buzzerBeaters,
         _timeOuts,
         ErrorCounter?.Errors ?? 0,
+        _timeScaleLeaks,
         Math.Round(_simSeconds, 3),
         PlayerProfile.SessionIndex,
         PlayerProfile.BestScore,
@@ -143,10 +145,14 @@ internal sealed class RunSummary : Behaviour
         var stars = PlayerProfile.StarsCount;
         if (_lastStars >= 0 && name == "FreeGiftScreen" && stars > _lastStars) _wheelStars += stars - _lastStars;
         _lastStars = stars;
+        // Slow motion and pause belong to a match: anywhere else the game runs at normal speed.
+        if (name.Length > 0 && !IsMatchScreen(name) && Time.TimeScale != 1f) _timeScaleLeaks++;
         if (name == _lastScreen) return;
         _lastScreen = name;
         if (name.Length > 0 && _screens.Count < MaxScreens) _screens.Add(name);
     }
+
+    private static bool IsMatchScreen(string name) => name is "GameplayScreen" or "FirstMatchScreen";
 
     private void OnScore(ZarvoBall ball, int points)
     {

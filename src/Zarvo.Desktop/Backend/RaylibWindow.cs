@@ -33,7 +33,7 @@ internal sealed class RaylibWindow : IDisposable
             problem = $"no display: {missing}, try --headless or xvfb-run";
             return null;
         }
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
         SetConfigFlags(uncapped ? flags : flags | ConfigFlags.VSyncHint);
         InitWindow(StartWidth, StartHeight, Title);

@@ -27,6 +27,9 @@ internal sealed class CommandLineOptions
 
     public bool FrameStats { get; set; }
 
+    /// <summary>The debug overlay (frames per second, frame time, launch time) is up from the start.</summary>
+    public bool Debug { get; set; }
+
     public bool Demo { get; set; }
 
     public bool Autoplay { get; set; }

@@ -32,6 +32,8 @@ internal static class CommandLineParser
             (o, _) => { o.Uncapped = true; return null; }),
         new("--frame-stats", null, "in a window, log at exit the frame times (median, 99th percentile, max) and what a frame draws",
             (o, _) => { o.FrameStats = true; return null; }),
+        new("--debug", null, "show the debug overlay from the start (frames per second, frame time, launch time); F3 toggles it",
+            (o, _) => { o.Debug = true; return null; }),
         new("--font", "PATH", "the TrueType font for text",
             (o, v) => Text(v, t => o.FontPath = t)),
         new("--autoplay", null, "a bot plays: taps to score, and on the other screens presses what leads to the next match",

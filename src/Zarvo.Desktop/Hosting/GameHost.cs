@@ -10,6 +10,7 @@ using Zarvo.Engine;
 using Zarvo.Game.Analytics;
 using Zarvo.Game.Profile;
 using Zarvo.Game.Replays;
+using Zarvo.Game.UI;
 
 namespace Zarvo.Desktop.Hosting;
 
@@ -235,6 +236,14 @@ internal sealed class GameHost
         return ExitCodes.Ok;
     }
 
+    private static void ShowDebugOverlay(Scene scene)
+    {
+        foreach (var root in scene.RootObjects)
+        {
+            if (root.GetComponentInChildren<DebugOverlay>(includeInactive: true) is { } overlay) overlay.SetShown(true);
+        }
+    }
+
     private static void OnStopSignal(PosixSignalContext context)
     {
         // Runs on another thread: only ask the loop to end; it quits between frames.
@@ -285,6 +294,7 @@ internal sealed class GameHost
     /// <summary>The bot and the run summary the command line asks for, added to the built scene.</summary>
     private (AutoplayBot? Bot, RunSummary? Summary) AddRunTools(Scene scene)
     {
+        if (_options.Debug) ShowDebugOverlay(scene);
         if (_replay is not null || (!_options.Autoplay && !_options.Summary)) return (null, null);
         scene.Activate();
         var tools = new GameObject("Run tools");

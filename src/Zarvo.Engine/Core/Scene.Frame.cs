@@ -208,9 +208,13 @@ public sealed partial class Scene
         }
     }
 
-    /// <summary>The host is about to quit.</summary>
+    /// <summary>
+    /// The host is about to quit. A window that still has the focus loses it first, as a phone's app does before
+    /// it is ended, so whatever listens for the focus loss (sessions, reports) hears it on every way out.
+    /// </summary>
     public void NotifyQuit()
     {
+        if (Application.IsFocused) NotifyFocus(false);
         var n = _appEvents.BeginPass();
         try
         {

@@ -2,6 +2,8 @@ namespace Zarvo.Engine;
 
 public enum LogLevel
 {
+    /// <summary>Detail for the log file only (native libraries' chatter); the terminal leaves it out.</summary>
+    Debug = -1,
     Info,
     Warning,
     Error,
@@ -31,6 +33,8 @@ public static class Log
     {
         lock (_gate) _sinks = Array.FindAll(_sinks, s => !ReferenceEquals(s, sink));
     }
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 

@@ -1,17 +1,19 @@
 namespace Zarvo.Engine;
 
-/// <summary>Writes "[level] message" lines to standard error.</summary>
+/// <summary>Writes "[level] message" lines to standard error; debug lines are left to the log file.</summary>
 public sealed class StandardErrorLogSink : ILogSink
 {
     private readonly object _gate = new();
 
     public void Write(LogLevel level, string message)
     {
+        if (level == LogLevel.Debug) return;
         lock (_gate) Console.Error.WriteLine($"[{Tag(level)}] {message}");
     }
 
     internal static string Tag(LogLevel level) => level switch
     {
+        LogLevel.Debug => "debug",
         LogLevel.Info => "info",
         LogLevel.Warning => "warning",
         _ => "error",

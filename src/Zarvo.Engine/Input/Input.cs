@@ -35,6 +35,7 @@ public enum Key
     Right,
     Up,
     Down,
+    F3,
 }
 
 /// <summary>

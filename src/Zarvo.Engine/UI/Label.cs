@@ -97,6 +97,35 @@ public class Label : Graphic
         }
     }
 
+    /// <summary>
+    /// The screen rectangle (pixels, origin top left) the text's glyphs take as it is laid out now, measured with
+    /// <paramref name="context"/>'s fonts; empty for no text. Layout checks use it: a text may run past its element.
+    /// </summary>
+    public System.Drawing.RectangleF TextBounds(IDrawContext context)
+    {
+        if (_text.Length == 0) return System.Drawing.RectangleF.Empty;
+        var geometry = UiTree.GeometryOf(GameObject);
+        var bounds = geometry.ScreenBounds;
+        LayOut(context, Font, CurrentRuns(), geometry.PixelsPerUnit, WordWrap ? bounds.Width : float.PositiveInfinity);
+        var total = 0f;
+        var widest = 0f;
+        foreach (var line in _lines)
+        {
+            total += line.Height * LineSpacing;
+            widest = MathF.Max(widest, line.Width);
+        }
+        var row = (int)Alignment / 3;
+        var across = (int)Alignment % 3 * 0.5f;
+        var y = row switch
+        {
+            0 => bounds.Y,
+            1 => bounds.Y + (bounds.Height - total) * 0.5f,
+            _ => bounds.Bottom - total,
+        };
+        var x = bounds.X + (bounds.Width - widest) * across;
+        return new System.Drawing.RectangleF(x, y, widest, total);
+    }
+
     // Splits the runs into measured pieces (words, spaces) and the pieces into lines; sizes in screen pixels.
     private void LayOut(IDrawContext context, Font font, ReadOnlySpan<TextRun> runs, float pixelsPerUnit, float maxWidth)
     {

@@ -16,16 +16,25 @@ public sealed class BannerAds : SingletonBehaviour<BannerAds>
 
     public BannerAdsProvider? provider;
 
+    [NonSerialized] private bool _showing;
+
     private bool IsAdsActive => PlayerProfile.SessionIndex >= sessionsCountNeededToShowAds && provider.IsAlive();
+
+    /// <summary>A banner is asked to show now: screens keep the bottom of the window free for it.</summary>
+    public static bool IsShowing => instance.IsAlive() && instance._showing;
 
     public void Show()
     {
-        if (IsAdsActive) provider!.Show();
+        if (!IsAdsActive) return;
+        _showing = true;
+        provider!.Show();
     }
 
     public void Hide()
     {
-        if (IsAdsActive) provider!.Hide();
+        if (!IsAdsActive) return;
+        _showing = false;
+        provider!.Hide();
     }
 
     protected override void Start()

@@ -22,6 +22,9 @@ public sealed class RewardedVideoWidget : Behaviour
     /// <summary>Whether the button goes away once a video has earned its stars.</summary>
     public bool hideAfterAdsIsShown;
 
+    /// <summary>Shows the stars arriving at a counter; may be left empty.</summary>
+    public UI.RewardFlight? flight;
+
     [NonSerialized] private bool _waitingForAds;
 
     /// <summary>A request of this widget is under way.</summary>
@@ -52,6 +55,8 @@ public sealed class RewardedVideoWidget : Behaviour
         else Log.Warning($"RewardedVideoWidget: no player profile; the {reward} stars are not kept");
         // Balls on screen may have become affordable.
         AbstractBallNode.ValidateAll();
+        // From where the button stands, before it goes.
+        if (flight.IsAlive()) flight.Play(reward);
         if (hideAfterAdsIsShown && button.IsAlive()) button.GameObject.SetActive(false);
     }
 }

@@ -33,13 +33,17 @@ public static class AdsDialogsBuilder
         var root = Stretch("WaitForVideoDialog", canvas);
         var dialog = root.GameObject.AddComponent<WaitForVideoDialog>();
         Image(Stretch("Backdrop", root.Transform), null, UiPalette.Backdrop, raycast: true);
-        var iconRt = Rect("Icon", root.Transform, Middle, new Vector2(0f, 40f), new Vector2(120f, 120f));
+        // On a card of its own: the dialog it covers does not show through its text.
+        var card = Rect("Card", root.Transform, Middle, Vector2.Zero, new Vector2(460f, 260f));
+        Image(card, UiArt.SlicedPanel(36), UiPalette.Panel, raycast: true);
+        Image(Stretch("Edge", card.Transform), UiArt.SlicedOutline(36, 3), UiPalette.PanelEdge);
+        var iconRt = Rect("Icon", card.Transform, Middle, new Vector2(0f, 40f), new Vector2(120f, 120f));
         Image(iconRt, UiArt.VideoIcon(120), UiPalette.Text);
         // Runs on real time: the game may stand at time scale 0 under the cover.
         var animator = iconRt.GameObject.AddComponent<Animator>();
         animator.Controller = ScreensAnimations.Pulse(0.9f, 0.12f);
         animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
-        Text(Rect("Text", root.Transform, Middle, new Vector2(0f, -60f), new Vector2(480f, 50f)), WaitText, 34f, UiPalette.Text);
+        Text(Rect("Text", card.Transform, Middle, new Vector2(0f, -70f), new Vector2(420f, 50f)), WaitText, 30f, UiPalette.Text);
         return dialog;
     }
 
@@ -48,16 +52,17 @@ public static class AdsDialogsBuilder
         var root = Stretch("NoVideoDialog", canvas);
         var dialog = root.GameObject.AddComponent<NoVideoDialog>();
         Image(Stretch("Backdrop", root.Transform), null, UiPalette.Backdrop, raycast: true);
-        var size = new Vector2(420f, 380f);
+        var size = new Vector2(420f, 420f);
         var card = Rect("Card", root.Transform, Middle, Vector2.Zero, size);
-        Image(card, UiArt.SlicedPanel(36), UiPalette.Panel.WithAlpha(0.96f), raycast: true);
+        Image(card, UiArt.SlicedPanel(36), UiPalette.Panel, raycast: true);
         Image(Stretch("Edge", card.Transform), UiArt.SlicedOutline(36, 3), UiPalette.PanelEdge);
         var appear = card.GameObject.AddComponent<Animator>();
         appear.Controller = ScreensAnimations.Appear();
         appear.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         var c = card.Transform;
         ShadowedText("Title", c, Top, new Vector2(0f, -36f), new Vector2(360f, 64f), NoVideoTitle, 54f, UiPalette.Text);
-        Text(Rect("Message", c, Middle, new Vector2(0f, 20f), new Vector2(380f, 100f)), NoVideoText, 28f, UiPalette.TextMuted);
+        var message = Text(Rect("Message", c, Middle, new Vector2(0f, 24f), new Vector2(360f, 130f)), NoVideoText, 27f, UiPalette.TextMuted);
+        message.WordWrap = true;
         var ok = Button("OkButton", c, Bottom, new Vector2(0f, 34f), new Vector2(300f, 90f), UiPalette.Orange, "OK", null, 40f);
         var exit = Button("ExitButton", c, TopRight, new Vector2(-14f, -14f), new Vector2(64f, 64f), UiPalette.PanelEdge, "X", null, 32f);
         dialog.okButton = ok.Button;

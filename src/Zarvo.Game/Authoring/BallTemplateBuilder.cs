@@ -18,6 +18,10 @@ internal static class BallTemplateBuilder
     public const float JumpSpin = 300f;
     public const float GravityScale = 1.65f;
 
+    /// <summary>The light rim behind the ball: its size over the ball's, and how strong it shows.</summary>
+    public const float HaloScale = 1.32f;
+    public const float HaloAlpha = 0.42f;
+
     public static ZarvoBall Build()
     {
         var go = GameObject.CreateTemplate("Ball");
@@ -32,6 +36,15 @@ internal static class BallTemplateBuilder
         collider.Bounciness = 0.5f;
         collider.Friction = 0.5f;
         collider.CollisionCategories = BasketBuilder.BallCategory;
+
+        // A soft light rim behind every skin, so a dark ball stays easy to follow on the dark court.
+        var halo = new GameObject("Halo", go.Transform);
+        var haloSize = 2f * FieldLayout.BallRadius * HaloScale;
+        halo.Transform.LocalScale = new Vector3(haloSize, haloSize, 1f);
+        var haloSprite = halo.AddComponent<SpriteRenderer>();
+        haloSprite.Sprite = EffectsArt.BallHalo();
+        haloSprite.Color = Color.White.WithAlpha(HaloAlpha);
+        haloSprite.SortingOrder = 9;
 
         var picture = new GameObject("Picture", go.Transform);
         var diameter = 2f * FieldLayout.BallRadius;

@@ -41,6 +41,7 @@ public static class CollectionBuilder
             var watch = BuildWatchVideoDialog(screens.DialogCanvas.Transform);
             var description = BuildDescriptionDialog(screens.DialogCanvas.Transform);
             var unlocked = BuildUnlockedDialog(screens.DialogCanvas.Transform);
+            var buy = BuildBuyDialog(screens.DialogCanvas.Transform);
             var selected = BuildSelectedBall(screens.SelectedBallSlot);
             var teaser = BuildTeaser(screens);
             return new CollectionScene
@@ -49,6 +50,7 @@ public static class CollectionBuilder
                 WatchVideo = watch,
                 FortuneDescription = description,
                 FortuneUnlocked = unlocked,
+                Buy = buy,
                 Teaser = teaser,
                 SelectedBall = selected,
                 Scroll = scroll,
@@ -115,7 +117,10 @@ public static class CollectionBuilder
         screen.commonBalls = [.. catalogue.Balls.Where(static b => b.contentLock is StarsContentLock)];
         screen.videoBalls = [.. catalogue.Balls.Where(static b => b.contentLock is VideoContentLock)];
         screen.fortuneBalls = [.. catalogue.Balls.Where(static b => b.contentLock is FortuneWheelContentLock)];
-        ScreensBuilder.Navigation(root.GameObject, back.Button, back.Button, back);
+        var nav = ScreensBuilder.Navigation(root.GameObject, back.Button, back.Button, back);
+        // Every ball card, made when the screen shows.
+        nav.moreButtonsUnder = container.Transform;
+        nav.focusRing = FocusRing(root.Transform);
         return (screen, scroll);
     }
 
@@ -124,28 +129,32 @@ public static class CollectionBuilder
         var root = ScreensBuilder.ScreenRoot("WatchVideoDialog", canvas);
         var dialog = root.GameObject.AddComponent<WatchVideoDialog>();
         ScreensBuilder.Backdrop(root.Transform, UiPalette.Backdrop, blocks: true);
-        var card = ScreensBuilder.Card("Card", root.Transform, new Vector2(0f, 20f), new Vector2(440f, 560f), AnimatorUpdateMode.UnscaledTime);
+        var card = ScreensBuilder.Card("Card", root.Transform, new Vector2(0f, 10f), new Vector2(440f, 640f), AnimatorUpdateMode.UnscaledTime);
         var c = card.Transform;
         ShadowedText("Title", c, Top, new Vector2(0f, -36f), new Vector2(400f, 64f), "VIDEO BALL", 54f, UiPalette.Text);
         var note = Text(Rect("Note", c, Top, new Vector2(0f, -102f), new Vector2(380f, 64f)),
             "Watch videos to unlock this ball for good.", 25f, UiPalette.TextMuted);
         note.WordWrap = true;
 
-        var ringRt = Rect("Progress", c, Top, new Vector2(0f, -176f), new Vector2(190f, 190f));
-        Image(Stretch("Track", ringRt.Transform), UiArt.Ring(190, 20), UiPalette.NightDeep.WithAlpha(0.8f));
-        var ring = Image(Stretch("Watched", ringRt.Transform), UiArt.Ring(190, 20), UiPalette.Violet);
+        // The ball the videos unlock, inside the ring of videos watched.
+        var ringRt = Rect("Progress", c, Top, new Vector2(0f, -176f), new Vector2(180f, 180f));
+        Image(Stretch("Track", ringRt.Transform), UiArt.Ring(180, 18), UiPalette.NightDeep.WithAlpha(0.8f));
+        var ring = Image(Stretch("Watched", ringRt.Transform), UiArt.Ring(180, 18), UiPalette.Violet);
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = FillOrigin.Top;
         ring.FillClockwise = true;
-        var count = ShadowedText("Count", ringRt.Transform, Middle, new Vector2(0f, 2f), new Vector2(170f, 80f), "0/0", 56f, UiPalette.Text);
+        var ball = Image(Rect("Ball", ringRt.Transform, Middle, Vector2.Zero, new Vector2(126f, 126f)), null, Color.White);
+        ball.PreserveAspect = true;
+        var count = ShadowedText("Count", c, Top, new Vector2(0f, -362f), new Vector2(200f, 48f), "0/0", 40f, UiPalette.Text);
 
-        var watch = Button("WatchVideoButton", c, Bottom, new Vector2(0f, 130f), new Vector2(360f, 100f),
+        var watch = Button("WatchVideoButton", c, Bottom, new Vector2(0f, 124f), new Vector2(360f, 100f),
             UiPalette.Violet, "WATCH VIDEO", UiArt.VideoIcon(56), 36f);
         Animate(watch.Button.GameObject);
         var exit = Button("ExitButton", c, Bottom, new Vector2(0f, 30f), new Vector2(260f, 76f),
             UiPalette.PanelEdge, "LATER", null, 32f);
 
+        dialog.ballImage = ball;
         dialog.exitButton = exit.Button;
         dialog.watchVideoButton = watch.Button;
         dialog.progressIndicator = ring;
@@ -161,7 +170,7 @@ public static class CollectionBuilder
         ScreensBuilder.Backdrop(root.Transform, UiPalette.Backdrop, blocks: true);
         var card = ScreensBuilder.Card("Card", root.Transform, new Vector2(0f, 20f), new Vector2(440f, 520f), AnimatorUpdateMode.UnscaledTime);
         var c = card.Transform;
-        ShadowedText("Title", c, Top, new Vector2(0f, -36f), new Vector2(400f, 64f), "LUCKY BALL", 54f, UiPalette.Gold);
+        ShadowedText("Title", c, Top, new Vector2(0f, -36f), new Vector2(290f, 64f), "LUCKY BALL", 44f, UiPalette.Gold);
         var giftRt = Rect("Gift", c, Top, new Vector2(0f, -116f), new Vector2(150f, 150f));
         Image(Stretch("Glow", giftRt.Transform), UiArt.Glow(150), UiPalette.Gold.WithAlpha(0.45f));
         Image(Rect("Icon", giftRt.Transform, Middle, Vector2.Zero, new Vector2(110f, 110f)), UiArt.GiftIcon(110), UiPalette.Teal);
@@ -177,6 +186,34 @@ public static class CollectionBuilder
         return dialog;
     }
 
+    // Before stars are spent: the ball, what it costs, BUY or CANCEL.
+    private static BuyBallDialog BuildBuyDialog(Transform canvas)
+    {
+        var root = ScreensBuilder.ScreenRoot("BuyBallDialog", canvas);
+        var dialog = root.GameObject.AddComponent<BuyBallDialog>();
+        ScreensBuilder.Backdrop(root.Transform, UiPalette.Backdrop, blocks: true);
+        var card = ScreensBuilder.Card("Card", root.Transform, new Vector2(0f, 10f), new Vector2(440f, 590f), AnimatorUpdateMode.UnscaledTime);
+        var c = card.Transform;
+        ShadowedText("Title", c, Top, new Vector2(0f, -36f), new Vector2(400f, 64f), "BUY THIS BALL?", 44f, UiPalette.Text);
+        var ballRt = Rect("BallHolder", c, Top, new Vector2(0f, -112f), new Vector2(170f, 170f));
+        Image(Stretch("Glow", ballRt.Transform), UiArt.Glow(170), UiPalette.Orange.WithAlpha(0.45f));
+        var ball = Image(Rect("Ball", ballRt.Transform, Middle, Vector2.Zero, new Vector2(130f, 130f)), null, Color.White);
+        ball.PreserveAspect = true;
+        var priceRt = Rect("Price", c, Top, new Vector2(0f, -292f), new Vector2(220f, 64f));
+        Image(Rect("Star", priceRt.Transform, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(52f, 52f)), UiArt.Star(52), UiPalette.Gold);
+        var amountRt = Stretch("Amount", priceRt.Transform);
+        amountRt.OffsetMin = new Vector2(70f, 0f);
+        var price = Text(amountRt, "", 52f, UiPalette.Gold, Alignment.MiddleLeft);
+        var buy = Button("BuyButton", c, Bottom, new Vector2(0f, 120f), new Vector2(300f, 92f), UiPalette.Orange, "BUY", null, 40f);
+        var cancel = Button("CancelButton", c, Bottom, new Vector2(0f, 30f), new Vector2(240f, 76f), UiPalette.PanelEdge, "CANCEL", null, 30f);
+        dialog.buyButton = buy.Button;
+        dialog.cancelButton = cancel.Button;
+        dialog.ballImage = ball;
+        dialog.priceLabel = price;
+        ScreensBuilder.Navigation(root.GameObject, cancel.Button, buy.Button, buy, cancel);
+        return dialog;
+    }
+
     private static FortuneBallUnlockedDialog BuildUnlockedDialog(Transform canvas)
     {
         var root = ScreensBuilder.ScreenRoot("FortuneBallUnlockedDialog", canvas);
@@ -184,7 +221,7 @@ public static class CollectionBuilder
         ScreensBuilder.Backdrop(root.Transform, UiPalette.Backdrop, blocks: true);
         var card = ScreensBuilder.Card("Card", root.Transform, new Vector2(0f, 20f), new Vector2(440f, 540f), AnimatorUpdateMode.UnscaledTime);
         var c = card.Transform;
-        ShadowedText("Title", c, Top, new Vector2(0f, -36f), new Vector2(400f, 64f), "NEW BALL!", 58f, UiPalette.Gold);
+        ShadowedText("Title", c, Top, new Vector2(0f, -36f), new Vector2(290f, 64f), "NEW BALL!", 48f, UiPalette.Gold);
         var ballRt = Rect("Ball", c, Top, new Vector2(0f, -120f), new Vector2(230f, 230f));
         Image(Stretch("Glow", ballRt.Transform), UiArt.Glow(230), UiPalette.Gold.WithAlpha(0.55f));
         var ball = Image(Rect("Icon", ballRt.Transform, Middle, Vector2.Zero, new Vector2(170f, 170f)), null, Color.White);

@@ -29,6 +29,13 @@ public static class CollectionNodes
         node.available = Pill("Available", parts.Locked, UiPalette.Orange);
         node.unavailable = Pill("Unavailable", parts.Locked, UiPalette.NightDeep.WithAlpha(0.85f));
         node.price = PriceRow(parts.Locked, UiArt.Star(28), UiPalette.Gold, UiPalette.Text);
+        // Over the price for a moment after a click the stars do not cover.
+        var need = Rect("Need", parts.Locked, Bottom, _pillPosition, new Vector2(150f, _pillSize.Y));
+        Image(need, UiArt.SlicedPanel(20), UiPalette.Coral);
+        node.needLabel = Text(Stretch("Caption", need.Transform), "", 19f, UiPalette.Text);
+        node.needMark = need.GameObject;
+        need.GameObject.SetActive(false);
+        node.card = parts.Card;
         return node;
     }
 
@@ -61,7 +68,7 @@ public static class CollectionNodes
         return node;
     }
 
-    private readonly record struct NodeParts(Transform Locked);
+    private readonly record struct NodeParts(Transform Locked, Transform Card);
 
     private static (T Node, NodeParts Parts) Node<T>(string name) where T : AbstractBallNode, new()
     {
@@ -102,7 +109,8 @@ public static class CollectionNodes
         node.lockedRoot = locked.GameObject;
         node.unlockedRoot = unlocked.GameObject;
         node.selectedRoot = selected.GameObject;
-        return (node, new NodeParts(locked.Transform));
+        node.ownedCaption = owned.GameObject;
+        return (node, new NodeParts(locked.Transform, card.Transform));
     }
 
     private static GameObject Pill(string name, Transform parent, Color color)

@@ -11,6 +11,7 @@ public sealed class CollectionScene
     public required WatchVideoDialog WatchVideo { get; init; }
     public required FortuneBallDescriptionDialog FortuneDescription { get; init; }
     public required FortuneBallUnlockedDialog FortuneUnlocked { get; init; }
+    public required BuyBallDialog Buy { get; init; }
     public required CustomizeButton Teaser { get; init; }
     public required SelectedBallWidget SelectedBall { get; init; }
 
@@ -19,5 +20,6 @@ public sealed class CollectionScene
 
     public ScreenBehaviour[] Screens => [Screen];
 
-    public DialogBehaviour[] Dialogs => [WatchVideo, FortuneDescription, FortuneUnlocked];
+    // The NEW BALL! card last, so a purchase's moment comes in front of the question it answers.
+    public DialogBehaviour[] Dialogs => [WatchVideo, FortuneDescription, Buy, FortuneUnlocked];
 }

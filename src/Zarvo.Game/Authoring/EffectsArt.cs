@@ -14,6 +14,9 @@ internal static class EffectsArt
     public static readonly Color WallEdge = Color.FromHex("#FF8A3D").WithAlpha(0.55f);
 
     /// <summary>A round soft blob; the template's scale flattens it into an ellipse.</summary>
+    /// <summary>A disc one unit across, solid in the middle and fading out over its outer part.</summary>
+    public static Sprite BallHalo() => Sprite.Create(TextureFactory.Circle(64, Color.White, softness: 9f), pixelsPerUnit: 64f);
+
     public static Sprite ShadowBlob() => Sprite.Create(TextureFactory.Circle(64, Color.White, softness: 14f), pixelsPerUnit: 64f);
 
     /// <summary>

@@ -8,8 +8,8 @@ using static Zarvo.Game.Authoring.UiElements;
 namespace Zarvo.Game.Authoring;
 
 /// <summary>
-/// The presentation around the field: the fit of the view to the window, the view pulse on clean shots with the
-/// HUD counter-scaled, the walls beyond the play width, the floor shadows and the score pop. Call inside a scene
+/// The presentation around the field: the fit of the view to the window, the view pulse on clean shots (the HUD
+/// stays still), the walls beyond the play width, the floor shadows and the score pop. Call inside a scene
 /// load after the field and the screens; the fit is made before the pulse takes the camera's size as its base.
 /// </summary>
 public static class EffectsBuilder
@@ -27,13 +27,16 @@ public static class EffectsBuilder
 
     public const float BannerHeight = 1.2f;
 
-    /// <summary>Pulses by combo: (least combo, amplitude range, duration range in seconds).</summary>
+    /// <summary>
+    /// Pulses by combo: (least combo, amplitude range, duration range in seconds). The view closes in (a smaller
+    /// size), so the walls beyond the play width never come into a portrait window's view.
+    /// </summary>
     public static readonly (int Combo, float AmpMin, float AmpMax, float DurationMin, float DurationMax)[] ShakeRows =
     [
-        (1, 0.045f, 0.055f, 0.28f, 0.32f),
-        (2, 0.06f, 0.07f, 0.32f, 0.36f),
-        (3, 0.075f, 0.09f, 0.36f, 0.4f),
-        (5, 0.1f, 0.12f, 0.4f, 0.46f),
+        (1, -0.055f, -0.045f, 0.28f, 0.32f),
+        (2, -0.07f, -0.06f, 0.32f, 0.36f),
+        (3, -0.09f, -0.075f, 0.36f, 0.4f),
+        (5, -0.12f, -0.1f, 0.4f, 0.46f),
     ];
 
     public static EffectsScene Build(Field field, ScreensScene screens)
@@ -54,7 +57,8 @@ public static class EffectsBuilder
             var shakeObject = new GameObject("Camera shake");
             var shake = shakeObject.AddComponent<CameraShakeEffect>();
             shake.Camera = field.Camera;
-            shake.HudScreenToShake = screens.Gameplay.Transform;
+            // The HUD stays still: only the court pulses.
+            ScreensBuilder.KeepToField(scene, area);
             shake.OnScoreCurve = EffectsArt.ShakeCurve();
             var onScore = shakeObject.AddComponent<CameraShakeOnScore>();
             onScore.Effects = [.. ShakeRows.Select(static r => new CameraShakeOnScore.Effect

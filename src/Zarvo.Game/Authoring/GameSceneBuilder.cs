@@ -6,7 +6,8 @@ namespace Zarvo.Game.Authoring;
 /// <summary>
 /// The whole game scene, built in the order start-up needs: the data core first (key chain, content, A/B test,
 /// profile, statistics), then the field and the match, then the screens and dialogs (the banner on the gameplay
-/// screen), and last the screen manager over all of them. The game opens on the home screen.
+/// screen), and last the screen manager over all of them. The game opens on the home screen, or on the guided first
+/// match in a new player's first launch in test group A.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -29,14 +30,17 @@ public static class GameSceneBuilder
             var screens = ScreensBuilder.Build(ScreensOptions);
             // Part of the gameplay screen, over its HUD: it goes with the match and never shows over another screen.
             BannerBuilder.Build(screens.Gameplay.Transform);
+            var firstMatch = ScreensBuilder.BuildFirstMatch(screens);
             AdsStarsButtonBuilder.Build(screens.Result);
             var adsDialogs = AdsDialogsBuilder.Build(screens);
             AdsBannerBuilder.Build();
             var collection = CollectionBuilder.Build(screens, core.Catalogue);
             var gift = GiftBuilder.Build(screens, core.Catalogue, platform);
             EffectsBuilder.Build(field, screens);
+            DebugOverlayBuilder.Build(core.LaunchTime);
             SoundBuilder.Build(screens, gift);
-            ScreensBuilder.CreateScreenManager(screens, [.. collection.Screens, .. gift.Screens], [.. adsDialogs, .. collection.Dialogs]);
+            ScreensBuilder.CreateScreenManager(screens, [.. collection.Screens, .. gift.Screens, firstMatch], [.. adsDialogs, .. collection.Dialogs],
+                firstSessionScreen: firstMatch);
             // Last: the recorder must see each frame after everything else.
             ReplaysBuilder.Build(screens);
         }

@@ -50,7 +50,9 @@ public static class GiftArt
             var color = sectors[k].Color;
             // Lighter towards the middle, a thin light line on each edge.
             color = Color.Lerp(color, Color.White, 0.18f * (1f - r / radius));
-            var offEdge = MathF.Abs((angle / step + 0.5f) % 1f - 0.5f) * step * (MathF.PI / 180f) * r;
+            // Sectors are centred on whole steps, so their edges lie half a step off them.
+            var across = (angle / step + 0.5f) % 1f;
+            var offEdge = MathF.Min(across, 1f - across) * step * (MathF.PI / 180f) * r;
             if (offEdge < 1.5f * Oversample) color = Color.Lerp(color, Color.White, 0.7f);
             if (r > radius - rim) color = UiPalette.Gold;
             var alpha = Math.Clamp(radius - r, 0f, 1f);

@@ -42,7 +42,7 @@ public static class GiftBuilder
         var root = Stretch("FreeGiftWidget", slot.Transform);
         var body = Stretch("Body", root.Transform);
         var button = Button("GiftButton", body.Transform, Top, Vector2.Zero, new Vector2(112f, 88f), UiPalette.Teal, null, UiArt.GiftIcon(64));
-        var timer = ShadowedText("Timer", body.Transform, Bottom, new Vector2(0f, 4f), new Vector2(170f, 34f), "", 21f, UiPalette.Text);
+        var timer = ShadowedText("Timer", body.Transform, Bottom, new Vector2(0f, 4f), new Vector2(170f, 34f), "", 19f, UiPalette.Text);
         ShadowedText("Ready", body.Transform, Bottom, new Vector2(0f, 2f), new Vector2(170f, 38f), "FREE GIFT!", 27f, UiPalette.Gold);
 
         var widget = root.GameObject.AddComponent<FreeGiftWidget>();
@@ -63,7 +63,7 @@ public static class GiftBuilder
         var back = Button("BackButton", root.Transform, TopLeft, new Vector2(18f, -22f), new Vector2(96f, 80f),
             UiPalette.PanelEdge, null, UiArt.HomeIcon(50));
         ShadowedText("Title", root.Transform, Top, new Vector2(0f, -110f), new Vector2(480f, 80f), "FREE GIFT", 64f, UiPalette.Gold);
-        ScreensBuilder.StarPill(root.Transform);
+        var pill = ScreensBuilder.StarPill(root.Transform);
 
         var wheelRt = Rect("Wheel", root.Transform, Middle, new Vector2(0f, 60f), new Vector2(WheelSize + 60f, WheelSize + 60f));
         Image(Stretch("Glow", wheelRt.Transform), UiArt.Glow(WheelSize + 60), UiPalette.Gold.WithAlpha(0.35f));
@@ -100,6 +100,8 @@ public static class GiftBuilder
         screen.videoSpinButton = video.Button;
         screen.noSpinsMessage = noSpins.GameObject;
         screen.fortuneWheel = wheel;
+        // Last, so the announcement and its stars fly over the wheel and the buttons.
+        screen.rewardFlight = ScreensBuilder.RewardFlight(root.Transform, wheelRt, pill.GetComponent<RectTransform>()!);
         ScreensBuilder.Navigation(root.GameObject, back.Button, free.Button, free, video, back);
         return (screen, wheel, pointer);
     }

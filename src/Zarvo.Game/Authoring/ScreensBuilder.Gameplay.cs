@@ -26,22 +26,27 @@ public static partial class ScreensBuilder
         screen._pauseButton = pause.Button;
 
         var score = BuildScore(root.Transform);
-        var bestLabel = ShadowedText("Best", root.Transform, Top, new Vector2(0f, -146f), new Vector2(300f, 36f), "", 28f, UiPalette.TextMuted);
+        // Under the timer, leaving the band under the score to the shot's points.
+        var bestLabel = ShadowedText("Best", root.Transform, Top, new Vector2(0f, -228f), new Vector2(300f, 34f), "", 26f, UiPalette.TextMuted);
         var best = bestLabel.Transform.Parent!.GameObject.AddComponent<BestScoreWidget>();
         best.message = bestLabel;
         var timer = BuildShotTimerBar(root.Transform);
         var stars = StarPill(root.Transform);
         var combo = BuildCombo(root.Transform);
         var hint = BuildHint(root.Transform);
+        screen.resumeCountdown = BuildResumeCountdown(root.Transform);
+        var marker = BuildBallMarker(root);
+        marker.avoid = [pause.Button.GetComponent<RectTransform>()!, stars.GetComponent<RectTransform>()!, combo.GetComponent<RectTransform>()!];
         return new GameplayParts(screen, score, best, combo, timer, stars, hint);
     }
 
-    // The score, and the "+N" of the last shot that pops out beside it.
+    // The score, and the "+N" of the last shot that pops up under it and rises into it, so it reads as points
+    // (not as stars: the star pill is in the corner beside the score).
     private static ScoreWidget BuildScore(Transform parent)
     {
         var rt = Rect("ScoreDisplay", parent, Top, ScorePosition, ScoreSize);
         var total = ShadowedText("Score", rt.Transform, Middle, Vector2.Zero, new Vector2(300f, 130f), "0", 112f, UiPalette.Text);
-        var shot = ShadowedText("Shot", rt.Transform, Middle, new Vector2(150f, 10f), new Vector2(160f, 60f), "", 46f, UiPalette.Gold);
+        var shot = ShadowedText("Shot", rt.Transform, Middle, new Vector2(0f, -78f), new Vector2(200f, 56f), "", 44f, UiPalette.Gold);
         shot.Color = shot.Color.WithAlpha(0f);
         var widget = rt.GameObject.AddComponent<ScoreWidget>();
         widget._scoreTextContainer = total;
@@ -90,6 +95,37 @@ public static partial class ScreensBuilder
         var count = ShadowedText("Count", rt.Transform, Bottom, Vector2.Zero, new Vector2(156f, 58f), "0", 48f, UiPalette.Orange);
         var widget = rt.GameObject.AddComponent<ComboIndicatorWidget>();
         widget.textContainer = count;
+        return widget;
+    }
+
+    // "3", "2", "1" in the middle of the field after the pause dialog closes, before the ball moves again.
+    private static ResumeCountdown BuildResumeCountdown(Transform parent)
+    {
+        var label = ShadowedText("ResumeCountdown", parent, Middle, new Vector2(0f, 60f), new Vector2(240f, 200f), "", 180f, UiPalette.Gold);
+        var holder = label.Transform.Parent!.GameObject;
+        var countdown = holder.AddComponent<ResumeCountdown>();
+        countdown.label = label;
+        countdown.secondsPerCount = 0.5f;
+        holder.SetActive(false);
+        return countdown;
+    }
+
+    // An arrow at the top edge over a ball above the view, with its height; hidden while the ball is in view.
+    private static BallMarker BuildBallMarker(RectTransform screen)
+    {
+        var marker = Rect("BallMarker", screen.Transform, Top, new Vector2(0f, -4f), new Vector2(110f, 84f));
+        marker.Pivot = new Vector2(0.5f, 1f);
+        var arrow = Rect("Arrow", marker.Transform, Top, Vector2.Zero, new Vector2(44f, 44f));
+        arrow.Pivot = Middle;
+        arrow.AnchoredPosition = new Vector2(0f, -22f);
+        Image(arrow, UiArt.PlayIcon(44), UiPalette.Orange);
+        arrow.Transform.LocalRotation = 90f;
+        var height = ShadowedText("Height", marker.Transform, Bottom, Vector2.Zero, new Vector2(110f, 36f), "", 28f, UiPalette.Text);
+        var widget = screen.GameObject.AddComponent<BallMarker>();
+        widget.marker = marker;
+        widget.heightLabel = height;
+        widget.ballRadius = FieldLayout.BallRadius;
+        marker.GameObject.SetActive(false);
         return widget;
     }
 

@@ -9,6 +9,9 @@ public static partial class ScreensBuilder
 {
     public const string NewBestText = "NEW BEST!";
 
+    /// <summary>Seconds of real time in which the end screens' buttons fade in and take no press.</summary>
+    public const float EndScreenGraceTime = 0.6f;
+
     // Places on the result screen's card (the card in the middle of the screen, the rest inside it).
     public static readonly Vector2 ResultCardPosition = new(0f, 70f);
     public static readonly Vector2 ResultCardSize = new(440f, 560f);
@@ -79,6 +82,7 @@ public static partial class ScreensBuilder
         screen.newBestLabel = newBest;
         screen.newBestVfx = newBestVfx;
         Navigation(root.GameObject, home.Button, retry.Button, retry, home, customize, rate, video, gift);
+        FadeIn(root.GameObject, retry, home, customize, rate, video, gift);
         return screen;
     }
 
@@ -136,6 +140,14 @@ public static partial class ScreensBuilder
         dialog.progressIndicator = ring;
         dialog.ballImage = ball;
         Navigation(root.GameObject, null, video.Button, video, exit);
+        FadeIn(root.GameObject, video, exit);
         return dialog;
+    }
+
+    private static void FadeIn(GameObject on, params ButtonParts[] buttons)
+    {
+        var fade = on.AddComponent<ButtonsFadeIn>();
+        fade.graceTime = EndScreenGraceTime;
+        fade.buttons = [.. buttons.Select(static b => b.Button)];
     }
 }

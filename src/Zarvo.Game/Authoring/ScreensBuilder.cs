@@ -38,6 +38,7 @@ public static partial class ScreensBuilder
             var result = BuildResult(screensCanvas.Transform, newBestVfx);
             var pause = BuildPauseDialog(dialogCanvas.Transform);
             var offer = BuildContinueDialog(dialogCanvas.Transform, options);
+            var quit = BuildQuitDialog(dialogCanvas.Transform);
 
             return new ScreensScene
             {
@@ -49,6 +50,7 @@ public static partial class ScreensBuilder
                 Result = result,
                 Pause = pause,
                 Continue = offer,
+                Quit = quit,
                 Score = gameplay.Score,
                 Best = gameplay.Best,
                 Combo = gameplay.Combo,
@@ -93,15 +95,39 @@ public static partial class ScreensBuilder
         return canvas;
     }
 
-    internal static RectTransform ScreenRoot(string name, Transform canvas) => Stretch(name, canvas);
+    /// <summary>Canvas units a screen keeps free at the window's bottom while the banner shows (its strip and a gap).</summary>
+    public const float BannerRoom = 72f;
 
+    /// <summary>A screen or dialog: the play field's column of the window, above the banner while it shows.</summary>
+    internal static RectTransform ScreenRoot(string name, Transform canvas)
+    {
+        var rt = Stretch(name, canvas);
+        var column = rt.GameObject.AddComponent<PlayColumn>();
+        column.bannerShown = static () => Ads.BannerAds.IsShowing;
+        column.bannerRoom = BannerRoom;
+        return rt;
+    }
+
+    /// <summary>Gives every screen column the view fit it keeps to; call once the fit exists.</summary>
+    public static void KeepToField(Scene scene, VisibleArea area)
+    {
+        foreach (var root in scene.RootObjects)
+            foreach (var column in root.GetComponentsInChildren<PlayColumn>(includeInactive: true))
+                column.area = area;
+    }
+
+    // Reaches past the screen's column to cover the whole window, whatever its shape.
     internal static Image Backdrop(Transform parent, Color color, bool blocks)
-        => Image(Stretch("Backdrop", parent), null, color, raycast: blocks);
+    {
+        var rt = Stretch("Backdrop", parent);
+        rt.SizeDelta = new Vector2(8000f, 8000f);
+        return Image(rt, null, color, raycast: blocks);
+    }
 
     internal static Image Card(string name, Transform parent, Vector2 position, Vector2 size, AnimatorUpdateMode mode)
     {
         var rt = Rect(name, parent, Middle, position, size);
-        var card = Image(rt, UiArt.SlicedPanel(36), UiPalette.Panel.WithAlpha(0.96f), raycast: true);
+        var card = Image(rt, UiArt.SlicedPanel(36), UiPalette.Panel, raycast: true);
         var edge = Stretch("Edge", rt.Transform);
         Image(edge, UiArt.SlicedOutline(36, 3), UiPalette.PanelEdge);
         var animator = rt.GameObject.AddComponent<Animator>();

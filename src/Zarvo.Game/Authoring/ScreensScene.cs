@@ -17,6 +17,7 @@ public sealed class ScreensScene
     public required ResultScreen Result { get; init; }
     public required GameplayPauseDialog Pause { get; init; }
     public required ContinueDialog Continue { get; init; }
+    public required QuitDialog Quit { get; init; }
 
     public required ScoreWidget Score { get; init; }
     public required BestScoreWidget Best { get; init; }
@@ -37,5 +38,5 @@ public sealed class ScreensScene
     /// <summary>Every screen, for the screen manager; the start screen is the home screen.</summary>
     public ScreenBehaviour[] Screens => [Home, Gameplay, Result];
 
-    public DialogBehaviour[] Dialogs => [Continue, Pause];
+    public DialogBehaviour[] Dialogs => [Continue, Pause, Quit];
 }

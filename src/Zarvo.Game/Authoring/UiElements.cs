@@ -62,7 +62,7 @@ public static class UiElements
 
     /// <summary>
     /// A rounded button with an optional icon and caption. The caption sits right of the icon, or in the middle
-    /// without one; the focus mark is a gold outline around the button, hidden until the keyboard focuses it.
+    /// without one; the focus mark is an outline of the focus colour around the button, hidden until the keyboard focuses it.
     /// </summary>
     public static ButtonParts Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size,
         Color color, string? caption, Sprite? icon, float fontSize = 34f)
@@ -93,12 +93,19 @@ public static class UiElements
             label = Text(textRt, caption, fontSize, UiPalette.Text);
         }
 
-        var markRt = Stretch("Focus", rt.Transform);
+        var markRt = FocusRing(rt.Transform, radius);
+        return new ButtonParts(button, background, label, iconImage, markRt.GameObject);
+    }
+
+    /// <summary>The keyboard focus mark around a button (hidden); a navigator may move it from button to button.</summary>
+    public static RectTransform FocusRing(Transform button, int radius = 24)
+    {
+        var markRt = Stretch("Focus", button);
         markRt.OffsetMin = new Vector2(-7f, -7f);
         markRt.OffsetMax = new Vector2(7f, 7f);
-        Image(markRt, UiArt.SlicedOutline(radius + 7, 4), UiPalette.Gold);
+        Image(markRt, UiArt.SlicedOutline(radius + 7, 4), UiPalette.Focus);
         markRt.GameObject.SetActive(false);
-        return new ButtonParts(button, background, label, iconImage, markRt.GameObject);
+        return markRt;
     }
 
     /// <summary>A caption with a dark copy a little below it, readable over the field.</summary>

@@ -18,5 +18,7 @@ public static class UiPalette
     public static readonly Color Coral = Color.FromHex("#FF4F6D");
     public static readonly Color Text = Color.FromHex("#FFFFFF");
     public static readonly Color TextMuted = Color.FromHex("#AEB7E3");
+    /// <summary>The keyboard focus ring: its own colour, apart from the gold of the ball in play.</summary>
+    public static readonly Color Focus = Color.FromHex("#4FE3FF");
     public static readonly Color Shadow = Color.FromHex("#000000").WithAlpha(0.35f);
 }

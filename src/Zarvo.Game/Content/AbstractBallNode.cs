@@ -15,6 +15,9 @@ public abstract class AbstractBallNode : Behaviour
     public GameObject? lockedRoot;
     public GameObject? unlockedRoot;
     public GameObject? selectedRoot;
+
+    /// <summary>The OWNED caption of an unlocked ball, hidden while the ball is in play; may be left empty.</summary>
+    public GameObject? ownedCaption;
     public Button? button;
     public Image? icon;
 
@@ -60,6 +63,8 @@ public abstract class AbstractBallNode : Behaviour
         var locked = IsLocked;
         if (lockedRoot.IsAlive()) lockedRoot.SetActive(locked);
         if (unlockedRoot.IsAlive()) unlockedRoot.SetActive(!locked);
+        // The IN PLAY pill takes the OWNED caption's place.
+        if (ownedCaption.IsAlive()) ownedCaption.SetActive(!IsSelected);
         if (selectedRoot.IsAlive()) selectedRoot.SetActive(IsSelected);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zarvo.Engine;
 using Zarvo.Game.Frame;
+using Zarvo.Game.Profile;
 using Zarvo.Game.UI;
 
 namespace Zarvo.Game.Content;
@@ -27,9 +28,25 @@ public sealed class CustomizeScreen : ScreenBehaviour
     /// <summary>Set by the author to drop empty entries from the stars and video lists at the next frame.</summary>
     public bool optimize;
 
+    [NonSerialized] private int _starsSeen = -1;
+    [NonSerialized] private int _unlockedSeen = -1;
+
     public override void Show()
     {
         if (backButton.IsAlive()) backButton.OnClick.AddListener(OnBackButtonClick);
+        // Balls won on the wheel or for a video, and stars spent or earned elsewhere, since the screen was last up.
+        RefreshNodesIfChanged(force: true);
+    }
+
+    // The nodes show locks and prices: brought up to date whenever the stars or the unlocked balls change.
+    private void RefreshNodesIfChanged(bool force)
+    {
+        var stars = PlayerProfile.StarsCount;
+        var unlocked = ContentKeyChain.instance?.UnlockedContent.Count ?? 0;
+        if (!force && stars == _starsSeen && unlocked == _unlockedSeen) return;
+        _starsSeen = stars;
+        _unlockedSeen = unlocked;
+        AbstractBallNode.ValidateAll();
     }
 
     public override void Hide()
@@ -49,6 +66,7 @@ public sealed class CustomizeScreen : ScreenBehaviour
 
     protected override void Update()
     {
+        RefreshNodesIfChanged(force: false);
         if (optimize)
         {
             Optimize();

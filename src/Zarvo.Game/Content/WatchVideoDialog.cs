@@ -20,6 +20,9 @@ public sealed class WatchVideoDialog : DialogBehaviour
     public Image? progressIndicator;
     public Label? progressText;
 
+    /// <summary>Shows the ball the videos unlock; may be left empty.</summary>
+    public Image? ballImage;
+
     [NonSerialized] private VideoContentLock? _contentLock;
     [NonSerialized] private Action? _onExit;
 
@@ -75,6 +78,11 @@ public sealed class WatchVideoDialog : DialogBehaviour
         if (_contentLock is null) return;
         var watched = _contentLock.VideosWatched;
         var needed = _contentLock.Price;
+        if (ballImage.IsAlive())
+        {
+            ballImage.Sprite = (_contentLock.content as BallContent)?.Icon;
+            ballImage.Enabled = ballImage.Sprite is not null;
+        }
         if (progressIndicator.IsAlive()) progressIndicator.FillAmount = needed > 0 ? watched / (float)needed : 1f;
         if (progressText.IsAlive())
             progressText.Text = watched.ToString(CultureInfo.InvariantCulture) + "/" + needed.ToString(CultureInfo.InvariantCulture);

@@ -11,7 +11,18 @@ namespace Zarvo.Game.Frame;
 /// </summary>
 public abstract class DialogBehaviour : Behaviour
 {
+    /// <summary>The frame in which a dialog last closed, so a key that closed it is not read again by the screen below.</summary>
+    public static int ClosedFrame { get; internal set; } = -1;
+
+    /// <summary>A dialog closed in this frame: the key that closed it belongs to it.</summary>
+    public static bool ClosedThisFrame => ClosedFrame == Time.FrameCount;
+
     public virtual void Init()
     {
     }
+
+    // A dialog opened from another comes in front of it: the last sibling on the canvas draws on top.
+    protected override void OnEnable() => Transform.SetAsLastSibling();
+
+    protected override void OnDisable() => ClosedFrame = Time.FrameCount;
 }

@@ -15,4 +15,7 @@ public abstract class ScreenBehaviour : Behaviour
     public virtual void Hide()
     {
     }
+
+    /// <summary>Whether the screen still wants to be the first one shown, when it is named for that (a guide already gone through does not).</summary>
+    public virtual bool ShowsAtStart => true;
 }

@@ -32,8 +32,23 @@ public sealed class ScreenManager : SingletonBehaviour<ScreenManager>
         return active is null ? "" : active.GetType().Name;
     }
 
+    /// <summary>Some dialog is up: the screens under it leave the keys and the focus alone. False without a manager.</summary>
+    public static bool IsAnyDialogShown
+    {
+        get
+        {
+            if (instance is not { } manager) return false;
+            foreach (var dialog in manager.dialogs)
+            {
+                if (dialog.IsAlive() && dialog.GameObject.ActiveInHierarchy) return true;
+            }
+            return false;
+        }
+    }
+
     protected override void Awake()
     {
+        DialogBehaviour.ClosedFrame = -1;
         foreach (var screen in screens)
         {
             if (!screen.IsAlive()) continue;
@@ -50,7 +65,7 @@ public sealed class ScreenManager : SingletonBehaviour<ScreenManager>
 
     protected override void Start()
     {
-        if (PlayerProfile.SessionIndex == 1 && firstSessionScreen.IsAlive() && AbTest.A)
+        if (PlayerProfile.SessionIndex == 1 && firstSessionScreen.IsAlive() && AbTest.A && firstSessionScreen.ShowsAtStart)
         {
             Select(firstSessionScreen.GetType());
             return;

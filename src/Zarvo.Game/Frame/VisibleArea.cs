@@ -36,10 +36,17 @@ public sealed class VisibleArea : Behaviour
 
     [NonSerialized] private int _fittedWidth;
     [NonSerialized] private int _fittedHeight;
+    [NonSerialized] private float _fittedSize;
 
     public float Width => width;
 
     public float Height => width / aspect;
+
+    /// <summary>
+    /// How many screen pixels the play area's width takes with the view as fitted (the pulse of the camera shake
+    /// left out): the column of the window the field shows in, which the screens' layouts keep to.
+    /// </summary>
+    public float ColumnPixels => _fittedSize > 0f ? width * Screen.Height / (2f * _fittedSize) : Screen.Width;
 
     protected override void Awake() => Fit();
 
@@ -70,6 +77,7 @@ public sealed class VisibleArea : Behaviour
         var size = width * 0.5f / mainCamera.Aspect;
         if (minVisibleHeight > 0f) size = MathF.Max(size, minVisibleHeight * 0.5f);
         mainCamera.OrthographicSize = size;
+        _fittedSize = size;
         mainCamera.Transform.Position = Transform.Position + Vector3.UnitY * (size - Height * 0.5f);
     }
 }

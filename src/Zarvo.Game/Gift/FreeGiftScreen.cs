@@ -23,6 +23,9 @@ public sealed class FreeGiftScreen : ScreenBehaviour
     public GameObject? noSpinsMessage;
     public FortuneWheelManager? fortuneWheel;
 
+    /// <summary>Announces stars won ("+N", the stars flying to the counter); may be left empty.</summary>
+    public UI.RewardFlight? rewardFlight;
+
     [NonSerialized] private State _state = State.FreeSpin;
 
     public enum State
@@ -103,13 +106,14 @@ public sealed class FreeGiftScreen : ScreenBehaviour
         OnAward(type, amount);
     }
 
-    private static void OnAward(FortuneWheelSector.SectorType type, int amount)
+    private void OnAward(FortuneWheelSector.SectorType type, int amount)
     {
         switch (type)
         {
             case FortuneWheelSector.SectorType.Stars:
                 PlayerProfile.StarsCount += amount;
                 PlayerProfile.instance?.Save();
+                if (rewardFlight.IsAlive()) rewardFlight.Play(amount);
                 break;
             case FortuneWheelSector.SectorType.FortuneBall:
                 // The amount of a ball sector means nothing.

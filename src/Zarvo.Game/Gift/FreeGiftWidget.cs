@@ -7,7 +7,7 @@ namespace Zarvo.Game.Gift;
 /// <summary>
 /// The small animated button that tells how long the next free gift is away, turns active when the gift is due,
 /// and then leads to the free-gift screen. Its animator hears "hidden", "active" and "inactive", one trigger per
-/// change of state.
+/// change of state. The button is greyed out (not interactable) until the gift is due.
 /// </summary>
 public sealed class FreeGiftWidget : Behaviour
 {
@@ -81,6 +81,8 @@ public sealed class FreeGiftWidget : Behaviour
                 });
             }
             _state = state;
+            // Greyed out while the gift is on its way: it only looks pressable once it is.
+            if (button.IsAlive()) button.Interactable = state == State.Available;
         }
         if (state == State.WaitForTimer && timerLabel.IsAlive())
         {

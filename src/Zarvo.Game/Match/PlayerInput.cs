@@ -29,7 +29,7 @@ public sealed class PlayerInput : SingletonBehaviour<PlayerInput>
     /// <summary>A press began in the frame last sampled, and this is the physics step that sampled it. False without an instance.</summary>
     public static bool IsPointerDown => instance is { } input && input._isPointerDown;
 
-    /// <summary>A press counts wherever it lands, over the HUD's buttons included.</summary>
+    /// <summary>A press counts wherever it lands; one on a button is left to the button (see <see cref="IsOnButton"/>).</summary>
     public bool CheckInsideValidArea(Vector2 position) => true;
 
     protected override void OnEnable()
@@ -48,7 +48,8 @@ public sealed class PlayerInput : SingletonBehaviour<PlayerInput>
     {
         _isPointerDown = false;
         if (_isProcessed) return;
-        _isPointerDown = _isCarried || PressBegan(out _);
+        // A press on a button (the HUD's pause) is the button's, not a jump.
+        _isPointerDown = _isCarried || (PressBegan(out var at) && !(at is { } p && IsOnButton(p)));
         _isCarried = false;
         _isProcessed = true;
     }
@@ -70,6 +71,9 @@ public sealed class PlayerInput : SingletonBehaviour<PlayerInput>
     private bool PressBegan(out Vector2? at)
     {
         at = null;
+        // On the desktop Space and Enter tap too; the host also turns them into a press at the mouse, which is
+        // still a key's tap wherever the mouse rests.
+        if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) return true;
         if (Input.TouchSupported)
         {
             var count = Input.TouchCount;
@@ -86,8 +90,7 @@ public sealed class PlayerInput : SingletonBehaviour<PlayerInput>
             at = Input.MousePosition;
             return true;
         }
-        // On the desktop Space and Enter tap too.
-        return Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter);
+        return false;
     }
 
     /// <summary>Whether a press at this screen point lands on a button that takes it.</summary>

@@ -61,8 +61,11 @@ public sealed class ShotTimer : SingletonBehaviour<ShotTimer>
 
     public void StartTimer() => _state = State.Playing;
 
-    /// <summary>Holds the countdown where it is until <see cref="StartTimer"/>.</summary>
+    /// <summary>Stops the countdown where it is; it raises nothing until started again.</summary>
     public void StopTimer() => _state = State.Stopped;
+
+    /// <summary>The countdown is running.</summary>
+    public bool IsPlaying => _state == State.Playing;
 
     protected override void Update()
     {

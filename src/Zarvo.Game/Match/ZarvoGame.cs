@@ -86,21 +86,21 @@ public sealed class ZarvoGame : SingletonBehaviour<ZarvoGame>
         if (_ball.IsAlive()) Destroy(_ball.GameObject);
         _ball = BallFactory.CreateBall();
         ScoreCounter.instance?.ResetScore();
-        // A match left mid-shot, or lost in slow motion, must not carry its countdown or its slow fade into this one.
-        if (ShotTimer.instance is { } timer)
-        {
-            timer.ResetTimer(true);
-            timer.StopTimer();
-        }
-        LastSecondsEffect.instance?.ResetEffect();
+        // Whatever the last match left behind, the first shot of this one has no countdown and runs at full speed.
+        StopMatchClock();
+        ShotTimer.instance?.ResetTimer(true);
         _state = State.WaitForFirstScore;
         _continueEnabled = true;
     }
 
-    /// <summary>Clears the field after a match: no stars, both baskets hidden, the ball gone.</summary>
+    /// <summary>
+    /// Clears the field after a match: no stars, both baskets hidden, the ball gone, and nothing of the match left
+    /// running: the shot timer stopped and the game at normal speed.
+    /// </summary>
     public void Cleanup()
     {
         var abandoned = _state is not (State.Initial or State.Defeated);
+        StopMatchClock();
         CollectiblesSpawnManager.instance?.DestroyAllCollectibles();
         ZarvoBasketManager.ActiveSide = Side.None;
         if (_ball.IsAlive()) Destroy(_ball.GameObject);
@@ -150,10 +150,30 @@ public sealed class ZarvoGame : SingletonBehaviour<ZarvoGame>
             ContinueDialog.Show(OnContinueDialogExit);
             return;
         }
+        Defeat();
+    }
+
+    // The result screen runs at normal speed with no countdown behind it.
+    private void Defeat()
+    {
+        StopMatchClock();
         ScreenManager.SelectScreen<ResultScreen>();
         _state = State.Defeated;
         MatchEnded?.Invoke(true);
     }
+
+    // The shot timer and the slow motion belong to a match: stopped when it ends, however it ends.
+    private static void StopMatchClock()
+    {
+        ShotTimer.instance?.StopTimer();
+        if (LastSecondsEffect.instance is { } effect)
+        {
+            effect.SetPause(false);
+            effect.ResetEffect();
+        }
+    }
+
+    protected override void OnApplicationQuit() => StopMatchClock();
 
     /// <summary>The answer of the continue offer: true when the player earned the continue.</summary>
     internal void OnContinueDialogExit(bool shouldContinue)
@@ -167,8 +187,6 @@ public sealed class ZarvoGame : SingletonBehaviour<ZarvoGame>
             _state = State.WaitForFirstScore;
             return;
         }
-        ScreenManager.SelectScreen<ResultScreen>();
-        _state = State.Defeated;
-        MatchEnded?.Invoke(true);
+        Defeat();
     }
 }

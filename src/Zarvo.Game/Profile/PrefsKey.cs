@@ -15,4 +15,5 @@ public static class PrefsKey
     public static readonly string VideoCount = "VideoCount";
     public static readonly string BestScore = "BestScore";
     public static readonly string RateUsConsumed = "RateUsConsumed";
+    public static readonly string FirstMatchDone = "FirstMatchDone";
 }

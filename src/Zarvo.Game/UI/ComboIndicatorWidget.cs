@@ -4,10 +4,15 @@ using Zarvo.Game.Match;
 
 namespace Zarvo.Game.UI;
 
-/// <summary>The current combo count, rewritten on activation and on every score.</summary>
+/// <summary>
+/// The current combo count, rewritten on activation, on every score, and whenever the count changed otherwise
+/// (a new match zeroes it after the screen came up).
+/// </summary>
 public sealed class ComboIndicatorWidget : Behaviour
 {
     public Label? textContainer;
+
+    [NonSerialized] private int _shown = -1;
 
     protected override void OnEnable()
     {
@@ -19,8 +24,14 @@ public sealed class ComboIndicatorWidget : Behaviour
 
     public void OnScore(ZarvoBall ball, int scoreForBall) => Refresh();
 
+    protected override void LateUpdate()
+    {
+        if (ScoreCounter.ComboCount != _shown) Refresh();
+    }
+
     private void Refresh()
     {
-        if (textContainer.IsAlive()) textContainer.Text = FastIntToString.Convert(ScoreCounter.ComboCount);
+        _shown = ScoreCounter.ComboCount;
+        if (textContainer.IsAlive()) textContainer.Text = FastIntToString.Convert(_shown);
     }
 }

@@ -83,7 +83,8 @@ public sealed class ContinueDialog : DialogBehaviour
     {
         // The countdown holds while a requested video plays: on a phone the video pauses the game, here it runs
         // beside it, and a player who watches a whole video must get the continue it promised.
-        if (!_waitingForAds) _time += Time.DeltaTime;
+        // A window without the focus holds the offer too: the player is away and cannot answer.
+        if (!_waitingForAds && Application.IsFocused) _time += Time.DeltaTime;
         if (_time > timeToDecision)
         {
             Close(false);
@@ -91,6 +92,8 @@ public sealed class ContinueDialog : DialogBehaviour
         }
         if (_time > timeToEnableExit && exitMessageRoot.IsAlive() && !exitMessageRoot.ActiveSelf) exitMessageRoot.SetActive(true);
         ShowProgress();
+        // Escape is the offer's back key: it declines as the exit button does, under the same rules.
+        if (Input.GetKeyDown(Key.Escape) && (!exitButton.IsAlive() || exitButton.Interactable)) OnExitButtonClick();
     }
 
     private void ShowProgress()

@@ -13,6 +13,9 @@ public sealed class GameplayScreen : ScreenBehaviour
 {
     public Button? _pauseButton;
 
+    /// <summary>Counts down after the pause dialog resumes, before the game runs again; may be left empty.</summary>
+    public ResumeCountdown? resumeCountdown;
+
     public override void Show()
     {
         // No banner during a match.
@@ -25,6 +28,9 @@ public sealed class GameplayScreen : ScreenBehaviour
     public override void Hide()
     {
         if (_pauseButton.IsAlive()) _pauseButton.OnClick.RemoveAllListeners();
+        if (resumeCountdown.IsAlive()) resumeCountdown.Cancel();
+        // However the match was left, the next one starts unpaused with its pause button.
+        Unpause();
         BannerAds.instance?.Show();
     }
 
@@ -36,13 +42,30 @@ public sealed class GameplayScreen : ScreenBehaviour
         // Escape runs here only, so one press never both opens and closes the dialog.
         if (!Input.GetKeyDown(Key.Escape)) return;
         if (GameplayPauseDialog.IsShown) GameplayPauseDialog.Resume();
-        else if (!IsPaused) OnPauseButtonClick();
+        else if (CanPause && !DialogBehaviour.ClosedThisFrame) OnPauseButtonClick();
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        // Leaving the window mid-match pauses it the way the pause button does.
-        if (!hasFocus && IsActiveAndEnabled && !IsPaused && !GameplayPauseDialog.IsShown) OnPauseButtonClick();
+        // Leaving the window mid-match pauses it the way the pause button does, also during the count to resume.
+        if (hasFocus || !IsActiveAndEnabled || GameplayPauseDialog.IsShown) return;
+        if (resumeCountdown.IsAlive() && resumeCountdown.IsRunning)
+        {
+            resumeCountdown.Cancel();
+            GameplayPauseDialog.Show(OnPauseExit);
+        }
+        else if (CanPause) OnPauseButtonClick();
+    }
+
+    // One modal at a time: over another dialog (the continue offer, the video cover) Escape belongs to that dialog,
+    // and a match that is over has nothing to pause.
+    private bool CanPause => !IsPaused && !ScreenManager.IsAnyDialogShown
+        && ZarvoGame.instance is { CurrentState: not ZarvoGame.State.Defeated and not ZarvoGame.State.Initial };
+
+    private void Unpause()
+    {
+        if (_pauseButton.IsAlive()) _pauseButton.GameObject.SetActive(true);
+        LastSecondsEffect.instance?.SetPause(false);
     }
 
     private void OnPauseButtonClick()
@@ -54,8 +77,13 @@ public sealed class GameplayScreen : ScreenBehaviour
 
     private void OnPauseExit(bool shouldContinue)
     {
-        if (_pauseButton.IsAlive()) _pauseButton.GameObject.SetActive(true);
-        LastSecondsEffect.instance?.SetPause(false);
+        if (shouldContinue && resumeCountdown.IsAlive())
+        {
+            // The game stays stopped until the count ends.
+            resumeCountdown.Begin(Unpause);
+            return;
+        }
+        Unpause();
         if (shouldContinue) return;
         ZarvoGame.instance?.Cleanup();
         ScreenManager.SelectScreen<HomeScreen>();

@@ -28,6 +28,7 @@ public sealed class NotificationManager : SingletonBehaviour<NotificationManager
 
     [NonSerialized] private readonly List<Entry> _entries = [];
     [NonSerialized] private float _time;
+    [NonSerialized] private bool _hideSent;
 #pragma warning disable IDE1006 // animator ids are named Hash_ + their parameter, across the game
     [NonSerialized] private int Hash_Show;
     [NonSerialized] private int Hash_Hide;
@@ -56,11 +57,23 @@ public sealed class NotificationManager : SingletonBehaviour<NotificationManager
         _time += Time.DeltaTime;
         if (_time >= timeForInterruption && _entries.Count > 0)
         {
-            if (animator.IsAlive()) animator.SetTrigger(Hash_Show);
+            if (animator.IsAlive())
+            {
+                // A "hide" still pending from the last text (set while the banner was shrinking) would take this
+                // one down in its first frame.
+                animator.ResetTrigger(Hash_Hide);
+                animator.SetTrigger(Hash_Show);
+            }
+            _hideSent = false;
             _time = 0f;
             if (label.IsAlive()) label.Text = _entries[0].Message;
             _entries.RemoveAt(0);
         }
-        if (_time >= timeForNotification && animator.IsAlive()) animator.SetTrigger(Hash_Hide);
+        // Told once per text: a trigger set every frame outlives the hiding and waits for the next text.
+        if (_time >= timeForNotification && !_hideSent && animator.IsAlive())
+        {
+            animator.SetTrigger(Hash_Hide);
+            _hideSent = true;
+        }
     }
 }

@@ -55,6 +55,12 @@ public sealed class ResultScreen : ScreenBehaviour
 
     public override void Hide()
     {
+        // The confetti belongs to this screen: none keeps falling over the next match.
+        if (newBestVfx.IsAlive())
+        {
+            newBestVfx.Stop();
+            newBestVfx.Clear();
+        }
         if (homescreenButton.IsAlive()) homescreenButton.OnClick.RemoveAllListeners();
         if (retryButton.IsAlive()) retryButton.OnClick.RemoveAllListeners();
         if (customizeScreenButton.IsAlive()) customizeScreenButton.OnClick.RemoveAllListeners();

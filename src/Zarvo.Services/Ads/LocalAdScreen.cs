@@ -92,7 +92,8 @@ public sealed class LocalAdScreen : Behaviour
 
         var video = Stretch("Video", Transform);
         _video = video.GameObject;
-        Solid(video, new Color(0f, 0f, 0f, 0.95f), raycast: true);
+        // Opaque, as a real video is: nothing of the game shows through it.
+        Solid(video, new Color(0f, 0f, 0f, 1f), raycast: true);
         Text(Place("Title", video.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(480f, 50f)), "ADVERTISEMENT", 36f);
         _picture = Solid(Place("Picture", video.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(460f, 460f)), Color.FromHex("#2D6CDF"), raycast: false);
         Text(Place("Caption", _picture.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 60f)), "A local test video", 30f);

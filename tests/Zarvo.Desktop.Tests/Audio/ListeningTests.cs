@@ -23,8 +23,7 @@ public sealed class ListeningTests : SceneTestBase
 
     public ListeningTests(ITestOutputHelper output) => _output = output;
 
-    private sealed record Heard(float[] Mono, float[] Stereo, List<(string What, int Frame)> Events, short[] Wav, GameSounds Sounds, int MostVoices, int Stolen,
-        Dictionary<int, float> TimeScales);
+    private sealed record Heard(float[] Mono, float[] Stereo, List<(string What, int Frame, float Scale)> Events, short[] Wav, GameSounds Sounds, int MostVoices, int Stolen);
 
     private Heard PlayAMinute(int frames = 3600 * 3)
     {
@@ -39,20 +38,19 @@ public sealed class ListeningTests : SceneTestBase
         mixer.AddOutput(wav);
         AudioMixer.Current = mixer;
         GameRandom.InitState(7);
-        var events = new List<(string, int)>();
-        var timeScales = new Dictionary<int, float>();
+        var events = new List<(string, int, float)>();
         var mostVoices = 0;
         var timedOut = false;
-        void Jump(ZarvoBall b) => events.Add(("hop", Time.FrameCount));
+        void Jump(ZarvoBall b) => events.Add(("hop", Time.FrameCount, Time.TimeScale));
         void Score(ZarvoBall b, int p)
         {
-            events.Add((b.Bonus == BonusOnScore.ClearShot ? "clean score" : "rim score", Time.FrameCount));
-            if (timedOut) events.Add(("buzzer beater", Time.FrameCount));
+            events.Add((b.Bonus == BonusOnScore.ClearShot ? "clean score" : "rim score", Time.FrameCount, Time.TimeScale));
+            if (timedOut) events.Add(("buzzer beater", Time.FrameCount, Time.TimeScale));
             timedOut = false;
         }
         void TimeOut()
         {
-            events.Add(("time out", Time.FrameCount));
+            events.Add(("time out", Time.FrameCount, Time.TimeScale));
             timedOut = true;
         }
         void Floor(ZarvoBall b) => timedOut = false;
@@ -74,18 +72,21 @@ public sealed class ListeningTests : SceneTestBase
                 var jumpsBefore = events.Count(e => e.Item1 == "hop");
                 var stars = PlayerProfile.StarsCount;
                 var timer = ShotTimer.Time;
+                var heardBefore = events.Count;
                 scene.Frame(1f / 60f);
-                timeScales[Time.FrameCount] = Time.TimeScale;
-                if (PlayerProfile.StarsCount > stars) events.Add(("star", Time.FrameCount));
+                // The frame's sound is mixed at its end, at the time scale the frame ended with (a buzzer beater's
+                // score brings the normal speed back in the same frame).
+                for (var e = heardBefore; e < events.Count; e++) events[e] = (events[e].Item1, events[e].Item2, Time.TimeScale);
+                if (PlayerProfile.StarsCount > stars) events.Add(("star", Time.FrameCount, Time.TimeScale));
                 // The last three seconds of a shot tick.
                 for (var second = 3; second >= 1; second--)
                 {
-                    if (timer > second && ShotTimer.Time <= second && ShotTimer.Time > 0f && timer - ShotTimer.Time < 0.25f) events.Add(("tick", Time.FrameCount));
+                    if (timer > second && ShotTimer.Time <= second && ShotTimer.Time > 0f && timer - ShotTimer.Time < 0.25f) events.Add(("tick", Time.FrameCount, Time.TimeScale));
                 }
                 var ball = ZarvoGame.instance?.Ball;
                 var now = ball?.Bonus == BonusOnScore.ClearShot;
                 var jumped = events.Count(e => e.Item1 == "hop") > jumpsBefore;
-                if (ball is not null && !now && (clean || jumped)) events.Add(("rim contact", Time.FrameCount));
+                if (ball is not null && !now && (clean || jumped)) events.Add(("rim contact", Time.FrameCount, Time.TimeScale));
                 clean = ball is null || now;
             }
         }
@@ -106,7 +107,7 @@ public sealed class ListeningTests : SceneTestBase
         var stereo = capture.Samples.ToArray();
         var mono = new float[stereo.Length / 2];
         for (var i = 0; i < mono.Length; i++) mono[i] = 0.5f * (stereo[2 * i] + stereo[2 * i + 1]);
-        return new Heard(mono, stereo, events, pcm, sounds, mostVoices, mixer.VoicesStolen, timeScales);
+        return new Heard(mono, stereo, events, pcm, sounds, mostVoices, mixer.VoicesStolen);
     }
 
     private static double Energy(float[] x, int from, int count)
@@ -177,33 +178,27 @@ public sealed class ListeningTests : SceneTestBase
         // found even under a louder one); it must start in the event's own block.
         var sounds = heard.Sounds;
         var late = new List<string>();
-        foreach (var (what, frame) in heard.Events)
+        foreach (var (what, frame, scale) in heard.Events)
         {
-            // A field sound in slow motion plays slowed with the game, so its clip at its own pitch is not what to
-            // look for; the slow-motion test covers those.
-            if (what is "hop" or "rim contact" or "clean score" or "rim score" or "star" && heard.TimeScales.TryGetValue(frame, out var scale) && scale < 1f)
-                continue;
-            // A hop that starts on top of a score's louder swish (a frame or two after it) is covered by it.
-            if (what == "hop" && heard.Events.Any(e => e.What is "clean score" or "rim score" && frame - e.Frame is >= 0 and <= 2))
-                continue;
             var start = (frame - 1) * BlockFrames;
             // The same clip again soon after would be found in its own place: look only up to it.
             var next = heard.Events.Where(e => e.What == what && e.Frame > frame).Select(e => e.Frame).DefaultIfEmpty(int.MaxValue).Min();
             var until = (int)Math.Min(2L * BlockFrames, (next - (long)frame) * BlockFrames);
             var clips = sounds.Sounds!;
+            // Field sounds play at the time scale of their moment (slow after a time-out); the others at their own pitch.
             var (inBlock, anywhere, lag) = what switch
             {
-                "hop" => Find(heard.Mono, start, clips.Hop!, 1f, until: until),
-                "clean score" => Find(heard.Mono, start, clips.SwishClean!, 1f, until: until),
-                "rim score" => Find(heard.Mono, start, clips.SwishRim!, 1f, until: until),
+                "hop" => Find(heard.Mono, start, clips.Hop!, scale, until: until),
+                "clean score" => Find(heard.Mono, start, clips.SwishClean!, scale, until: until),
+                "rim score" => Find(heard.Mono, start, clips.SwishRim!, scale, until: until),
                 "time out" => Find(heard.Mono, start, clips.Buzzer!, 1f, until: until),
                 "buzzer beater" => Find(heard.Mono, start, clips.Fanfare!, 1f, until: until),
-                "star" => Find(heard.Mono, start, clips.Star!, 1f, until: until),
+                "star" => Find(heard.Mono, start, clips.Star!, scale, until: until),
                 // The last second's tick is a little higher.
                 "tick" => new[] { 1f, 1.12f }.Select(p => Find(heard.Mono, start, clips.Tick!, p, 480, until)).MaxBy(r => r.InBlock),
                 // The clank's pitch follows the impact: try the range.
                 _ => Enumerable.Range(0, 5).Select(k => Find(heard.Mono, start, clips.RimClank!,
-                    sounds.RimPitchSoft + k * (sounds.RimPitchHard - sounds.RimPitchSoft) / 4f, 480, until)).MaxBy(r => r.InBlock),
+                    scale * (sounds.RimPitchSoft + k * (sounds.RimPitchHard - sounds.RimPitchSoft) / 4f), 480, until)).MaxBy(r => r.InBlock),
             };
             // Heard (well above chance, which is a few hundredths) and starting in its block rather than later.
             if (inBlock < 0.2 || inBlock < 0.8 * anywhere)

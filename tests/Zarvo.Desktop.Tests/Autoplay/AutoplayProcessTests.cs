@@ -21,9 +21,10 @@ public sealed class AutoplayProcessTests
         Assert.True(root.GetProperty("matches").GetInt32() >= 1, line);
         Assert.True(root.GetProperty("scores").GetInt32() > 0, line);
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
-        // The bot found its way from the home screen into a match.
-        var screens = root.GetProperty("screens").EnumerateArray().Select(e => e.GetString()).Take(2);
-        Assert.Equal(["HomeScreen", "GameplayScreen"], screens);
+        // Seed 7 places the installation in group A: its first launch opens on the guided first match, which the
+        // bot plays (the scores above) as any match.
+        var screens = root.GetProperty("screens").EnumerateArray().Select(e => e.GetString()).ToList();
+        Assert.Equal("FirstMatchScreen", screens[0]);
         Assert.DoesNotContain("[error]", run.Error);
     }
 }

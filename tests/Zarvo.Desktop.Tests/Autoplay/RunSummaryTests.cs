@@ -3,6 +3,7 @@ using System.Text.Json;
 using Zarvo.Desktop.Autoplay;
 using Zarvo.Desktop.Hosting;
 using Zarvo.Engine;
+using Zarvo.Game.Analytics;
 using Zarvo.Game.Authoring;
 using Zarvo.Game.Match;
 using Zarvo.Game.Profile;
@@ -18,7 +19,7 @@ public sealed class RunSummaryTests : SceneTestBase
     private static readonly string[] _fields =
     [
         "frames", "matches", "scores", "bestMatchScore", "maxCombo", "perfects", "buzzerBeaters", "timeOuts", "errors",
-        "simSeconds", "sessionIndex", "bestScore", "stars", "screens", "videosRequested", "videosWatched", "videoOutcomes",
+        "timeScaleLeaks", "simSeconds", "sessionIndex", "bestScore", "stars", "screens", "videosRequested", "videosWatched", "videoOutcomes",
         "continues", "unlocked", "giftsTaken", "wheelSpins", "wheelRewards", "liveObjects", "managedHeapBytes",
     ];
 
@@ -29,6 +30,8 @@ public sealed class RunSummaryTests : SceneTestBase
         Application.DataPath = temp.Path;
         var previousStore = PreferencesStore.Current;
         PreferencesStore.Current = PreferencesStore.Open(temp["prefs.txt"]);
+        // Group B, so the first launch opens at home and not on the guided first match.
+        PreferencesStore.Current.SetInt(AbTest.randomIdKey, 150);
         using var errors = new LogErrorCounter();
         var scene = GameSceneBuilder.Build(new DesktopPlatformServices());
         try

@@ -102,6 +102,15 @@ public sealed class GameWindow : IDisposable
     private const string Hold = "0.15";
 
     /// <summary>
+    /// Gives the window another size, as a person dragging its corner does; the game follows on its next frame. It is
+    /// moved to the display's corner first, so the display's edge does not cut the new size short.
+    /// </summary>
+    public void Resize(int width, int height) => Xdotool("windowmove", "--sync", Id, "0", "0", "windowsize", Id, width.ToString(), height.ToString());
+
+    /// <summary>Presses and releases a key (an X key name such as Escape or Return) in the window, held like a press.</summary>
+    public void Key(string name) => Xdotool("windowfocus", "--sync", Id, "keydown", name, "sleep", Hold, "keyup", name);
+
+    /// <summary>
     /// Starts a press and release where the pointer is, without waiting for the release; the returned process
     /// ends when the button is up again.
     /// </summary>

@@ -62,7 +62,9 @@ public sealed class AnalyticsStatisticsProviderTests : LaunchTestBase
     {
         Launch(platform: new ServicesPlatform());
         Scene.NotifyFocus(true);
+        // The launch is reported at the end of the first frame, that is when the second begins.
         Frames(1, 0.5f);
+        Frames(1, 0.25f);
         Core.Profile.SubmitScore(12);
         StatisticsManager.LogScreen("HomeScreen");
         Scene.NotifyFocus(false);
@@ -73,7 +75,7 @@ public sealed class AnalyticsStatisticsProviderTests : LaunchTestBase
         string Field(System.Text.Json.JsonElement hit, string name) => hit.GetProperty(name).ToString();
         Assert.Equal(["session_start", "event", "event", "screen", "event", "session_end"], hits.Select(h => Field(h, "type")));
         Assert.All(hits, h => Assert.Equal("Stavelin_A_v1.4", Field(h, "version")));
-        Assert.Equal(["Ftue LaunchTime FirstRun 500", "Gameplay ReportScore Classic 12", "Ftue FirstSessionTime  0"],
+        Assert.Equal(["Ftue LaunchTime FirstRun 750", "Gameplay ReportScore Classic 12", "Ftue FirstSessionTime  0"],
             hits.Where(h => Field(h, "type") == "event").Select(h => $"{Field(h, "category")} {Field(h, "action")} {Field(h, "label")} {Field(h, "value")}"));
         Assert.Equal("HomeScreen", Field(hits[3], "screen"));
     }

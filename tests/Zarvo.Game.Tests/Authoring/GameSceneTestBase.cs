@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zarvo.Engine;
+using Zarvo.Game.Analytics;
 using Zarvo.Game.Authoring;
 using Zarvo.Game.Match;
 using Zarvo.Game.Tests.Profile;
@@ -15,6 +16,12 @@ public abstract class GameSceneTestBase : LaunchTestBase
         Screen.Height = 960;
     }
 
+    /// <summary>A stored random id that places the installation in group B (A and B weigh 100 each).</summary>
+    protected const int GroupBRandomId = 150;
+
+    /// <summary>A stored random id that places the installation in group A.</summary>
+    protected const int GroupARandomId = 50;
+
     protected ManualInput Input { get; } = new();
 
     /// <summary>Ends the running game, if any, and launches the authored scene over the stored file; runs its first frame.</summary>
@@ -25,6 +32,9 @@ public abstract class GameSceneTestBase : LaunchTestBase
         Physics2D.Reset();
         ZarvoBasketManager.ActiveSide = Side.None;
         PreferencesStore.Current = PreferencesStore.Open(PrefsPath);
+        // A new installation lands in group B unless the test chose its group: the game opens at home, not on
+        // group A's guided first match.
+        if (!PreferencesStore.Current.HasKey(AbTest.randomIdKey)) PreferencesStore.Current.SetInt(AbTest.randomIdKey, GroupBRandomId);
         var scene = GameSceneBuilder.Build(new RecordingPlatform());
         scene.InputBackend = Input;
         scene.Frame(1f / 60f);
@@ -41,6 +51,8 @@ public abstract class GameSceneTestBase : LaunchTestBase
     protected void Click(Zarvo.Engine.Scene scene, Button button)
     {
         Assert.True(button.IsActiveAndEnabled, $"{button.Name} is not on screen");
+        // A button fading in (on the end screens) is waited for, as a person waits for it, up to a second.
+        for (var i = 0; i < 60 && !button.Interactable; i++) scene.Frame(1f / 60f);
         var rect = button.GetComponent<RectTransform>()!.GetScreenRect();
         Input.MousePosition = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
         Input.PressMouse();

@@ -1,4 +1,3 @@
-using Zarvo.Engine;
 using Zarvo.Game.Content;
 using Zarvo.Game.Frame;
 using Zarvo.Game.Match;
@@ -23,6 +22,9 @@ public sealed class CollectionInGameTests : GameSceneTestBase
             Click(scene, Find<HomeScreen>(scene).customizeButton!);
             Assert.Equal(nameof(CustomizeScreen), ScreenManager.GetActiveScreenName());
             Click(scene, Node("Lime").button!);
+            Click(scene, BuyBallDialog.BuyButton!);
+            Assert.True(FortuneBallUnlockedDialog.IsShown);
+            Click(scene, Find<FortuneBallUnlockedDialog>(scene).okButton!);
             Assert.Equal("Lime", PlayerProfile.SelectedBall);
             Assert.Equal(20, PlayerProfile.StarsCount);
             // A second click on the selected ball goes home, where the new ball is shown.
@@ -33,7 +35,7 @@ public sealed class CollectionInGameTests : GameSceneTestBase
 
             Click(scene, Find<HomeScreen>(scene).tapToDunkButton!);
             Assert.Equal(nameof(GameplayScreen), ScreenManager.GetActiveScreenName());
-            Assert.Same(lime, ZarvoGame.instance!.Ball!.GetComponentInChildren<SpriteRenderer>(includeInactive: true)!.Sprite);
+            Assert.Same(lime, ZarvoGame.instance!.Ball!.Sprite!.Sprite);
             Assert.Empty(Log.Errors);
         }
         finally

@@ -67,5 +67,16 @@ public abstract class CollectionTestBase : LaunchTestBase
 
     protected void Click(AbstractBallNode node) => Click(node.button!);
 
+    /// <summary>Buys a ball the stars cover as a player does: its card, BUY in the question, then past the NEW BALL! moment.</summary>
+    protected void Buy(AbstractBallNode node)
+    {
+        Click(node);
+        Assert.True(BuyBallDialog.IsShown, "a click on a ball the stars cover asks first");
+        Click(BuyBallDialog.BuyButton!);
+        Assert.False(BuyBallDialog.IsShown);
+        Assert.True(FortuneBallUnlockedDialog.IsShown, "a bought ball comes with its NEW BALL! moment");
+        Click(Collection.FortuneUnlocked.okButton!);
+    }
+
     protected static bool Shown(GameObject? root) => root is not null && root.ActiveInHierarchy;
 }

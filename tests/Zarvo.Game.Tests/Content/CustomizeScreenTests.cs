@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zarvo.Engine;
+using Zarvo.Game.Authoring;
 using Zarvo.Game.Content;
 using Zarvo.Game.Frame;
 using Zarvo.Game.Profile;
@@ -59,7 +60,10 @@ public sealed class CustomizeScreenTests : CollectionTestBase
         OpenCollection();
         var node = Node(ball);
 
-        Click(node);
+        // A ball the stars cover is bought through the question; any other click acts at once.
+        var buys = node is CommonBallNode { Content.IsLocked: true } common && ((StarsContentLock)common.Content!.Lock!).CanUnlock;
+        if (buys) Buy(node);
+        else Click(node);
 
         Assert.Equal(screenAfter, ScreenManager.GetActiveScreenName());
         Assert.Equal(selectedAfter, PlayerProfile.SelectedBall);
@@ -104,10 +108,89 @@ public sealed class CustomizeScreenTests : CollectionTestBase
         Assert.Equal(1f, ((VideoBallNode)Node("Flame")).progressIndicator!.FillAmount, 4);
 
         // Buying Ocean leaves 50 stars: every node on screen is refreshed, so Lime is out of reach now.
-        Click(ocean);
+        Buy(ocean);
         var lime = (CommonBallNode)Node("Lime");
         Assert.False(Shown(lime.available));
         Assert.True(Shown(lime.unavailable));
+    }
+
+    [Fact]
+    public void A_ball_out_of_reach_shakes_and_says_what_is_missing_and_a_question_declined_spends_nothing()
+    {
+        Build(stars: 120);
+        OpenCollection();
+        var beach = (CommonBallNode)Node("Beach");
+        var rest = beach.card!.LocalPosition;
+
+        Click(beach);
+        Assert.False(BuyBallDialog.IsShown);
+        Assert.True(beach.IsRefusing);
+        Assert.True(Shown(beach.needMark));
+        Assert.Equal("need 30 more", beach.needLabel!.Text);
+        var moved = false;
+        for (var t = 0f; t < beach.shakeSeconds; t += Dt)
+        {
+            Frame();
+            moved |= beach.card.LocalPosition != rest;
+        }
+        Assert.True(moved, "the card shakes");
+        for (var t = 0f; t < beach.needSeconds; t += Dt) Frame();
+        Assert.False(beach.IsRefusing);
+        Assert.False(Shown(beach.needMark));
+        Assert.Equal(rest, beach.card.LocalPosition);
+
+        // The question shows what the ball costs; CANCEL leaves everything as it was.
+        var ocean = (CommonBallNode)Node("Ocean");
+        Click(ocean);
+        Assert.True(BuyBallDialog.IsShown);
+        Assert.Equal("50", Collection.Buy.priceLabel!.Text);
+        Assert.Same(ocean.Content!.Icon, Collection.Buy.ballImage!.Sprite);
+        Click(Collection.Buy.cancelButton!);
+        Assert.False(BuyBallDialog.IsShown);
+        Assert.False(FortuneBallUnlockedDialog.IsShown);
+        Assert.True(ocean.Content.IsLocked);
+        Assert.Equal(120, PlayerProfile.StarsCount);
+    }
+
+    [Fact]
+    public void Every_card_is_reached_with_the_arrows_and_scrolled_into_sight_and_the_ring_is_not_the_in_play_gold()
+    {
+        Build(stars: 0);
+        OpenCollection();
+        var nav = Collection.Screen.GetComponent<KeyboardNavigation>()!;
+        var view = Collection.Scroll.GetComponent<RectTransform>()!.GetScreenRect();
+        void Press(Engine.Key key)
+        {
+            Device.PressKey(key);
+            Device.ReleaseKey(key);
+            Frame();
+        }
+
+        // From the header's home button (up from it stays there, whether the focus showed already or not) down
+        // to the first card, then along the rows: every card once, in sight.
+        Press(Engine.Key.Up);
+        Assert.Same(Collection.Screen.backButton, nav.Focused);
+        Press(Engine.Key.Down);
+        var reached = new HashSet<string>();
+        for (var row = 0; row < 6; row++)
+        {
+            for (var step = 0; step < 3; step++)
+            {
+                var node = nav.Focused!.GetComponent<AbstractBallNode>();
+                Assert.NotNull(node);
+                reached.Add(node.Content!.GetContentId());
+                var r = node.GetComponent<RectTransform>()!.GetScreenRect();
+                Assert.InRange(r.Top + r.Height / 2f, view.Top, view.Bottom);
+                Press(step < 2 ? Engine.Key.Right : Engine.Key.Down);
+            }
+            for (var back = 0; back < 2; back++) Press(Engine.Key.Left);
+        }
+        Assert.Equal(_groupOrder.Order(), reached.Order());
+        // The ring over a card is the focus colour, apart from the gold frame of the ball in play.
+        var ring = nav.focusRing!;
+        Assert.True(ring.GameObject.ActiveInHierarchy);
+        Assert.NotEqual(UiPalette.Gold, ring.GetComponent<Image>()!.Color);
+        Assert.Equal(UiPalette.Focus, ring.GetComponent<Image>()!.Color);
     }
 
     [Fact]

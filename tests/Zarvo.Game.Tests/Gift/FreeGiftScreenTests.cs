@@ -69,6 +69,8 @@ public sealed class FreeGiftScreenTests : GiftTestBase
     private void Click(Button button)
     {
         Assert.True(button.IsActiveAndEnabled, $"{button.Name} is not on screen");
+        // The result screen's buttons fade in; a person waits for them.
+        for (var i = 0; i < 60 && !button.Interactable; i++) Frame();
         var r = button.GetComponent<RectTransform>()!.GetScreenRect();
         _device.Click(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
         Frame();
@@ -171,6 +173,25 @@ public sealed class FreeGiftScreenTests : GiftTestBase
         Assert.Equal("back video", Shown);
         // The next wait, an hour, has begun.
         Assert.Equal(60 * TimeSpan.TicksPerMinute, _gift.FreeGift.TicksToNextGift, 20 * TimeSpan.TicksPerSecond);
+
+        // The win is announced: "+N" over the wheel, then the stars fly into the counter and are gone.
+        var flight = GiftScreen.rewardFlight!;
+        Assert.True(flight.IsPlaying);
+        Assert.Equal("+" + winner.RewardValue, flight.Shown);
+        var counter = flight.target!.GetScreenRect();
+        var landed = false;
+        for (var t = 0f; t < flight.Duration + 0.2f; t += Dt)
+        {
+            Frame();
+            foreach (var star in flight.stars.Where(s => s.GameObject.ActiveInHierarchy))
+            {
+                var r = star.GetScreenRect();
+                landed |= counter.Contains(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+            }
+        }
+        Assert.True(landed, "no star reached the counter");
+        Assert.False(flight.IsPlaying);
+        Assert.All(flight.stars, s => Assert.False(s.GameObject.ActiveInHierarchy));
     }
 
     [Fact]

@@ -268,9 +268,9 @@ public sealed class ZarvoGameTests : LaunchTestBase
     }
 
     [Fact]
-    public void Cleanup_clears_the_field_and_a_timer_left_running_still_ends_cleanly()
+    public void Cleanup_clears_the_field_and_stops_the_timer_so_nothing_runs_out_after_the_match()
     {
-        Build();
+        Build(slowMotion: 0.25f);
         Do('S');
         var ball = Ball;
         _game.Cleanup();
@@ -281,10 +281,17 @@ public sealed class ZarvoGameTests : LaunchTestBase
         Assert.Equal(Side.None, ZarvoBasketManager.ActiveSide);
 
         var before = _timerFinished;
-        Run(80);
-        Assert.Equal(before + 1, _timerFinished);
-        Assert.Equal(ZarvoGame.State.TimerFinished, _game.CurrentState);
-        Assert.Equal(["TIME IS OUT"], GameBanners);
+        Run(200);
+        Assert.Equal(before, _timerFinished);
+        Assert.Equal(ZarvoGame.State.Initial, _game.CurrentState);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Empty(GameBanners);
+
+        // The next match's first shot is untimed again.
+        _game.StartGame();
+        Run(200);
+        Assert.Equal(1f, ShotTimer.NormalizedTime);
+        Assert.Equal(ZarvoGame.State.WaitForFirstScore, _game.CurrentState);
         Assert.Empty(Log.Errors);
     }
 

@@ -92,7 +92,8 @@ public sealed class GameSoundsTests : GameSceneTestBase
 
         scene.NotifyFocus(true);
         GameplayPauseDialog.Resume();
-        Run(scene, 3);
+        // The count of 3, 2, 1 (a second and a half) comes before the match runs on.
+        Run(scene, 95);
         Assert.True(Time.TimeScale > 0f);
         Assert.True(Peak(Mono(_capture.Frames - Block, Block)) > 0.05f, "the field's sound did not come back");
     }

@@ -83,20 +83,21 @@ public sealed class ContinueDialogTests : ScreensTestBase
     }
 
     [Fact]
-    public void The_countdown_follows_the_time_scale_and_stands_still_while_paused()
+    public void The_countdown_stands_still_while_the_window_has_no_focus_and_no_pause_opens_over_it()
     {
         Build();
         PlayTo(0);
         Open();
         Run(1f);
         var before = Offer.ElapsedTime;
+        // Escape before the exit is allowed does what the hidden exit button does: nothing.
         Key(Engine.Key.Escape);
-        Assert.True(GameplayPauseDialog.IsShown);
+        Scene.NotifyFocus(false);
         Run(10f);
+        Assert.False(GameplayPauseDialog.IsShown);
         Assert.True(ContinueDialog.IsShown);
-        // The time scale drops to 0 from the last-seconds effect's next update on.
         Assert.InRange(Offer.ElapsedTime, before, before + 2 * Dt + 1e-4f);
-        Key(Engine.Key.Escape);
+        Scene.NotifyFocus(true);
         Run(4.5f);
         Assert.False(ContinueDialog.IsShown);
         Assert.Equal([false], _answers);

@@ -1,4 +1,5 @@
 using Zarvo.Engine;
+using Zarvo.Game.Authoring;
 using Zarvo.Game.UI;
 
 namespace Zarvo.Game.Tests.UI;
@@ -36,6 +37,8 @@ public sealed class KeyboardLoopTests : ScreensTestBase
 
         Score(3);
         Lose();
+        // The buttons fade in before the keys reach them.
+        Run(ScreensBuilder.EndScreenGraceTime + 0.05f);
         var resultNav = Nav(Ui.Result);
         Assert.Same(Ui.Result.retryButton, resultNav.Focused);
         // The hidden reward buttons are skipped, the shown video offer is not; from the last Tab wraps to the first.
@@ -52,6 +55,7 @@ public sealed class KeyboardLoopTests : ScreensTestBase
         Assert.Equal(0, Zarvo.Game.Match.ScoreCounter.Score);
 
         Lose();
+        Run(ScreensBuilder.EndScreenGraceTime + 0.05f);
         Key(Engine.Key.Escape);
         Assert.Equal(nameof(HomeScreen), ActiveScreen);
         Assert.Null(Game.Ball);
@@ -76,5 +80,38 @@ public sealed class KeyboardLoopTests : ScreensTestBase
         Key(Engine.Key.Enter);
         Assert.True(GameplayPauseDialog.IsShown);
         Assert.True(ContinueDialog.IsShown);
+    }
+
+    [Fact]
+    public void Arrows_move_on_screen_without_wrapping_and_Escape_on_home_asks_to_quit_which_Enter_confirms()
+    {
+        Build();
+        var nav = Nav(Ui.Home);
+        var play = Ui.Home.tapToDunkButton;
+        var balls = Ui.Home.customizeButton;
+        var quit = Ui.Home.quitButton;
+        // Up from the top stays: whether this first key only shows the focus or moves it, it is on PLAY.
+        Key(Engine.Key.Up);
+        Assert.Same(play, nav.Focused);
+        // From the top, up stays; down walks the column to the bottom left and stops there.
+        foreach (var (key, expected) in new[] { (Engine.Key.Up, play), (Engine.Key.Down, balls), (Engine.Key.Down, quit), (Engine.Key.Down, quit),
+                     (Engine.Key.Left, quit), (Engine.Key.Up, balls), (Engine.Key.Up, play) })
+        {
+            Key(key);
+            Assert.True(ReferenceEquals(expected, nav.Focused), $"{key}: expected {expected!.Name}, focus on {nav.Focused?.Name}");
+        }
+
+        Key(Engine.Key.Escape);
+        Assert.True(QuitDialog.IsShown);
+        Assert.False(Application.QuitRequested);
+        // Escape again stays; the next Escape asks again and Enter quits.
+        Key(Engine.Key.Escape);
+        Assert.False(QuitDialog.IsShown);
+        Assert.Equal(nameof(HomeScreen), ActiveScreen);
+        Key(Engine.Key.Escape);
+        Assert.True(QuitDialog.IsShown);
+        Key(Engine.Key.Enter);
+        Assert.True(Application.QuitRequested);
+        Application.Reset();
     }
 }

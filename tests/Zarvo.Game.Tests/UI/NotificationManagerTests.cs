@@ -72,12 +72,12 @@ public sealed class NotificationManagerTests : GameTestBase
         RunTo(lastShown + 3 * Second);
 
         Assert.Equal(shownAt.Select((f, i) => (f, "text " + i)), _shown);
-        // "hide" comes 2.5 s after a text that nothing follows, and again every frame until the next one.
+        // "hide" comes once, 2.5 s after a text that nothing follows in that time.
         var expectedHides = new List<int>();
         for (var i = 0; i < shownAt.Length; i++)
         {
             var until = i + 1 < shownAt.Length ? shownAt[i + 1] : _frame;
-            for (var f = shownAt[i] + 160; f < until; f++) expectedHides.Add(f);
+            if (shownAt[i] + 160 < until) expectedHides.Add(shownAt[i] + 160);
         }
         Assert.Equal(expectedHides, _hidden);
         Assert.Equal(0, _banner.QueuedCount);

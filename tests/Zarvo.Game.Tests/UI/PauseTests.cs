@@ -69,8 +69,18 @@ public sealed class PauseTests : ScreensTestBase
 
         Resume(resume);
         Assert.False(GameplayPauseDialog.IsShown);
-        Assert.True(Ui.Gameplay._pauseButton.GameObject.ActiveSelf);
+        // 3, 2, 1 first: the ball stands still until the count ends.
+        var count = Ui.Gameplay.resumeCountdown!;
+        Assert.True(count.IsRunning);
+        Assert.Equal("3", count.label!.Text);
+        Run(0.6f);
+        Assert.Equal("2", count.label.Text);
+        Run(0.8f);
         Assert.Equal(paused, Take());
+        Assert.False(Ui.Gameplay._pauseButton.GameObject.ActiveSelf);
+        Run(0.2f);
+        Assert.False(count.IsRunning);
+        Assert.True(Ui.Gameplay._pauseButton.GameObject.ActiveSelf);
         Run(0.2f);
         Assert.Equal(1f, Time.TimeScale);
         Assert.NotEqual(paused.Position, Ball.Transform.Position);

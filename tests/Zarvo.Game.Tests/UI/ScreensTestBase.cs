@@ -72,10 +72,14 @@ public abstract class ScreensTestBase : LaunchTestBase
         for (var t = 0f; t < seconds - 1e-4f; t += Dt) Frame();
     }
 
-    /// <summary>Clicks the middle of a button and runs the frame that sees it.</summary>
+    /// <summary>
+    /// Clicks the middle of a button and runs the frame that sees it. A button that is fading in (on the end
+    /// screens) is waited for, as a person waits for it, up to a second.
+    /// </summary>
     protected void Click(Button button)
     {
         Assert.True(button.IsActiveAndEnabled, $"{button.Name} is not on screen");
+        for (var i = 0; i < 60 && !button.Interactable; i++) Frame();
         var r = button.GetComponent<RectTransform>()!.GetScreenRect();
         Device.Click(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
         Frame();
