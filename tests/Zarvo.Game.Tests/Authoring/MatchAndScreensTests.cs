@@ -249,6 +249,8 @@ public sealed class MatchAndScreensTests : GameSceneTestBase
             Assert.Equal(0f, Time.TimeScale);
             Key(Engine.Key.Escape);
             Assert.False(GameplayPauseDialog.IsShown);
+            // The match goes on once the count to resume is over; a press during the count is not one on the HUD.
+            RunUntil(() => Time.TimeScale > 0f, 5f, "the match does not resume");
         }
         Assert.Empty(jumped);
     }
