@@ -17,8 +17,8 @@ public static class ReplaysBuilder
     public const int OverlaySortingOrder = 900;
 
     // Above the result card, clear of everything on it.
-    public static readonly Vector2 ResultReplayButtonPosition = new(0f, -40f);
-    public static readonly Vector2 ResultReplayButtonSize = new(220f, 66f);
+    public static readonly Vector2 ResultReplayButtonPosition = new(-30f, -40f);
+    public static readonly Vector2 ResultReplayButtonSize = new(190f, 62f);
     public static readonly Vector2 HomeBestRunButtonPosition = new(20f, -24f);
     public static readonly Vector2 HomeBestRunButtonSize = new(200f, 62f);
 
