@@ -38,6 +38,8 @@ internal static unsafe class BareRaylibProgram
         var frames = Int("--frames", 3000);
         var warmUp = Int("--warm-up", 120);
         var fontPath = Text("--font");
+        // Only the launch: start, open the window, draw one frame, report and end.
+        var launch = args.Contains("--launch");
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
@@ -92,6 +94,14 @@ internal static unsafe class BareRaylibProgram
                 DrawTextEx(font, lines[t], new Vector2(20f, 20f + 60f * t), 48f, 0f, Color.White);
             }
             EndDrawing();
+            if (frame == 0 && launch)
+            {
+                // As the game logs it: the process's age once the first frame is complete.
+                using var self = Process.GetCurrentProcess();
+                Console.Out.WriteLine($"Launch: first frame complete after {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms");
+                Console.Out.Flush();
+                return 0;
+            }
             if (frame >= warmUp) ticks.Add(Stopwatch.GetTimestamp() - start);
         }
         var s = ticks.Summarise();

@@ -1,72 +1,47 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zarvo.Engine;
-using Zarvo.Game.Authoring;
-using Zarvo.Game.Frame;
 using Zarvo.Game.Match;
-using Zarvo.Game.Platform;
-using Zarvo.Game.UI;
 
 namespace Zarvo.Bench;
 
 /// <summary>
-/// One headless frame of a match in the authored game scene: the ball kept in the air by a tap every half second,
-/// baskets with their nets, the HUD, the banner. Reports time and bytes allocated per frame of steady play.
+/// One headless frame of a match in play in the authored game scene, as `--headless --autoplay` runs it: the bot
+/// scores, the baskets switch sides, stars come and go. The bot aims without error and each shot has a minute, so
+/// the match goes on for the whole run; the run fails if it has ended by the last frame (it would have timed menus). Time and bytes
+/// allocated per frame, the bot's flight predictions included (the report also shows the frame without them).
 /// </summary>
 [MemoryDiagnoser]
 public class MatchFrameBenchmark
 {
-    // Analytics go nowhere in a benchmark; the client is an outside service.
-    private sealed class SilentAnalytics : Behaviour, IAnalyticsClient
-    {
-        public void SetAppVersion(string version) { }
-        public void LogEvent(string category, string action, string label, long value) { }
-        public void LogTiming(string category, long intervalMilliseconds, string timingName, string label) { }
-        public void LogScreen(string screenName) { }
-        public void StartSession() { }
-        public void StopSession() { }
-        public void Dispatch() { }
-    }
+    /// <summary>Seconds the shot timer gives each shot in this benchmark.</summary>
+    public const float ShotSeconds = 60f;
 
-    private sealed class SilentPlatform : IPlatformServices
-    {
-        public GameObject CreateAnalyticsClientTemplate()
-        {
-            var template = GameObject.CreateTemplate("Analytics");
-            template.AddComponent<SilentAnalytics>();
-            return template;
-        }
-    }
-
-    private Scene _scene = null!;
-    private readonly ManualInput _input = new();
-    private int _frame;
+    private MatchRig _rig = null!;
+    private int _matches;
 
     [GlobalSetup]
     public void Setup()
     {
-        Time.Reset();
-        Screen.Width = 540;
-        Screen.Height = 960;
-        PreferencesStore.Current = PreferencesStore.CreateInMemory();
-        _scene = GameSceneBuilder.Build(new SilentPlatform());
-        _scene.InputBackend = _input;
-        _scene.Frame(1f / 60f);
-        ScreenManager.SelectScreen<GameplayScreen>();
-        for (var i = 0; i < 600; i++) Frame();
+        _rig = MatchRig.Start();
+        _rig.Bot.AimError = 0f;
+        _rig.PlayUntilMatch(600);
+        if (ShotTimer.instance is { } timer) timer.durationOverTrialsCount = AnimationCurve.Constant(0f, 1e6f, ShotSeconds);
+        // Past the opening jump and the first score: the shot timer runs.
+        for (var i = 0; i < 600 && _rig.Watch.InMatch; i++) _rig.Frame();
+        _matches = _rig.Watch.Matches;
+        if (!_rig.Watch.InMatch) throw new InvalidOperationException("the match ended during the set-up");
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _scene.Dispose();
+    public void Cleanup()
+    {
+        var inPlay = _rig.Watch.InMatch && _rig.Watch.Matches == _matches;
+        var scores = _rig.Watch.Scores;
+        _rig.Dispose();
+        if (!inPlay) throw new InvalidOperationException("the match did not last the run: the frames timed include menus");
+        Console.WriteLine($"// match still in play at the end, {scores} scores");
+    }
 
     [Benchmark]
-    public void Frame()
-    {
-        // Taps keep the ball up without scoring on purpose: the frame of ordinary play.
-        if (++_frame % 30 == 0 && ZarvoGame.instance?.Ball is { } ball && ball.Center.Y < 0f)
-        {
-            _input.Click(new Vector2(270f, 700f));
-        }
-        _scene.Frame(1f / 60f);
-    }
+    public void Frame() => _rig.Frame();
 }

@@ -4,6 +4,7 @@ using Zarvo.Engine;
 using Zarvo.Game.Authoring;
 using Zarvo.Game.Match;
 using Zarvo.Services.Ads;
+using Zarvo.Testing;
 
 namespace Zarvo.Bench;
 
@@ -16,10 +17,11 @@ internal sealed class MatchRig : IDisposable
     public const float FrameTime = HeadlessHost.FrameTime;
 
     private readonly FileLogSink _log;
-    private readonly LoopbackTimeServer _time;
+    private readonly LoopbackServer _time;
 
-    private MatchRig(string dataDir, FileLogSink log, LoopbackTimeServer time, Scene scene, AutoplayBot bot, MatchWatch watch)
+    private MatchRig(string dataDir, FileLogSink log, LoopbackServer time, Scene scene, AutoplayBot bot, MatchWatch watch, BotClock clock)
     {
+        BotClock = clock;
         _time = time;
         DataDir = dataDir;
         _log = log;
@@ -36,6 +38,9 @@ internal sealed class MatchRig : IDisposable
 
     public MatchWatch Watch { get; }
 
+    /// <summary>Stopwatch ticks the bot has taken so far.</summary>
+    public BotClock BotClock { get; }
+
     public static MatchRig Start(int seed = 7)
     {
         Time.Reset();
@@ -51,7 +56,9 @@ internal sealed class MatchRig : IDisposable
         GameRandom.InitState(seed);
         // As the host runs it: a mixer in every run, so a frame's cost includes its sound.
         AudioMixer.Current = new AudioMixer();
-        var time = new LoopbackTimeServer();
+        // A time server on this machine, so the measured game has its internet time as a connected player's does
+        // (without one, every failed round of requests shows up as network garbage, which is not what steady play costs).
+        var time = new LoopbackServer(_ => LoopbackServer.Reply.Date(DateTime.UtcNow));
         var scene = GameSceneBuilder.Build(new DesktopPlatformServices(AdsMode.Always, [time.Url]));
         // As the host adds its run tools: after the scene is built, in the scene.
         scene.Activate();
@@ -59,9 +66,13 @@ internal sealed class MatchRig : IDisposable
         var bot = tools.AddComponent<AutoplayBot>();
         bot.Seed = seed;
         var watch = tools.AddComponent<MatchWatch>();
+        // The bot acts in its clock's Update, which times it: the frame without the bot is the frame less that.
+        bot.Enabled = false;
+        var clock = tools.AddComponent<BotClock>();
+        clock.Bot = bot;
         scene.InputBackend = bot.Input;
         scene.NotifyFocus(true);
-        return new MatchRig(dataDir, log, time, scene, bot, watch);
+        return new MatchRig(dataDir, log, time, scene, bot, watch, clock);
     }
 
     public void Frame() => Scene.Frame(FrameTime);
@@ -115,4 +126,20 @@ internal sealed class MatchWatch : Behaviour
     }
 
     private void OnScore(ZarvoBall ball, int points) => Scores++;
+}
+
+/// <summary>Runs the bot in its place in the frame and adds up the Stopwatch ticks it takes.</summary>
+internal sealed class BotClock : Behaviour
+{
+    [NonSerialized] public AutoplayBot? Bot;
+
+    public long Ticks { get; private set; }
+
+    protected override void Update()
+    {
+        if (Bot is null) return;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Bot.Act();
+        Ticks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
 }

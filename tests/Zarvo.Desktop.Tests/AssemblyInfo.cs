@@ -1,3 +1,3 @@
-// The window tests open real windows on one display (in this process and in child processes); one at a time keeps
-// them from competing for the display and the GL driver.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: the headless ones start processes of their own or touch no shared state. Tests that
+// use the display (a window in this process or in a child) or the engine's process-wide state are in the
+// InProcessWindow collection, which runs alone, after the rest.

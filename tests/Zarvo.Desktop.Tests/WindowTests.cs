@@ -5,6 +5,7 @@ using Zarvo.Engine;
 namespace Zarvo.Desktop.Tests;
 
 /// <summary>The real executable: a window under the test display, and the headless and failing start-ups.</summary>
+[Collection(Backend.InProcessWindow.Name)]
 public sealed class WindowTests
 {
     // The demo camera shows 16 units across 960 pixels.
@@ -115,9 +116,11 @@ public sealed class WindowTests
         var launch = System.Text.RegularExpressions.Regex.Match(log, @"Launch: first frame complete after (\d+) ms");
         Assert.True(launch.Success, log);
         var firstFrameDone = int.Parse(launch.Groups[1].Value);
-        // The runtime, the window and the scene all come before the first frame: never about nothing.
+        // Counted from the process's start: the runtime, the window and the scene all come before the first frame, so
+        // it is never about nothing (no machine starts them in 50 ms; a slow one only takes longer), and never more
+        // than the whole run this test saw from before the start to after the exit.
         var reported = LaunchTimeReported(temp);
-        Assert.InRange(reported, 50, firstFrameDone);
+        Assert.InRange(reported, 50, Math.Min(firstFrameDone, (long)Math.Ceiling(run.Elapsed.TotalMilliseconds)));
         // 130 frames less the 120 of warm-up; the home screen draws sprites and text.
         var stats = System.Text.RegularExpressions.Regex.Match(log, @"Frame stats: frames=(\d+) medianUs=\S+ p99Us=\S+ maxUs=\S+ quads=(\S+) .* glyphs=(\S+)");
         Assert.True(stats.Success, log);

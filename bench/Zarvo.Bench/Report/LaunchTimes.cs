@@ -15,9 +15,34 @@ internal static class LaunchTimes
     {
         var dir = Path.Combine(root, "bench", "Zarvo.Bench", "bin", "r2r-publish");
         var result = Child.Run("dotnet", ["publish", Path.Combine(root, "src", "Zarvo.Desktop"), "-c", "Release", "-r", "linux-x64",
-            "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", dir], TimeSpan.FromMinutes(5));
+            "--self-contained", "false", "-p:PublishAot=false", "-p:PublishReadyToRun=true", "-o", dir], TimeSpan.FromMinutes(5));
         if (result.Code != 0) throw new InvalidOperationException("dotnet publish failed:\n" + result.Output + result.Errors);
         return Path.Combine(dir, "Zarvo");
+    }
+
+    /// <summary>The shipped form: the project's own publish (NativeAOT).</summary>
+    public static string PublishNative(string root)
+    {
+        var dir = Path.Combine(root, "bench", "Zarvo.Bench", "bin", "aot-publish");
+        var result = Child.Run("dotnet", ["publish", Path.Combine(root, "src", "Zarvo.Desktop"), "-c", "Release", "-r", "linux-x64", "-o", dir],
+            TimeSpan.FromMinutes(20));
+        if (result.Code != 0) throw new InvalidOperationException("dotnet publish (NativeAOT) failed:\n" + result.Output + result.Errors);
+        return Path.Combine(dir, "Zarvo");
+    }
+
+    /// <summary>The bare raylib program's launch (this bench program, JIT-compiled), median of <paramref name="runs"/>.</summary>
+    public static Row BareWindow(int runs)
+    {
+        var (self, prefix) = Child.Self();
+        var times = new int[runs];
+        for (var i = 0; i < runs; i++)
+        {
+            var exit = Child.Run(self, [.. prefix, BareRaylibProgram.Command, "--launch"], TimeSpan.FromMinutes(1));
+            var line = exit.Output.Split('\n').FirstOrDefault(l => l.Contains("Launch: first frame complete", StringComparison.Ordinal))
+                ?? throw new InvalidOperationException($"the bare program reported no launch (exit {exit.Code}): {exit.Errors.Trim()}");
+            times[i] = int.Parse(Child.LaunchRegex().Match(line).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return new Row("bare raylib program (bench, JIT)", "window", times);
     }
 
     public static List<Row> Run(IEnumerable<(string Build, string Exe)> builds, bool window, int runs)

@@ -12,6 +12,8 @@ internal static class MatchFrames
     public sealed record Result(
         Samples.Summary All,
         Samples.Summary InMatch,
+        Samples.Summary InMatchWithoutBot,
+        Samples.Summary Bot,
         long BytesInMatch,
         int AllocatingMatchFrames,
         long MaxBytesInMatchFrame,
@@ -26,6 +28,8 @@ internal static class MatchFrames
         rig.PlayUntilMatch(warmUpFrames);
         var all = new Samples(frames);
         var inMatch = new Samples(frames);
+        var withoutBot = new Samples(frames);
+        var bot = new Samples(frames);
         long bytesInMatch = 0, bytesOutside = 0, maxBytes = 0;
         var allocating = 0;
         var spawnFrames = 0;
@@ -38,16 +42,20 @@ internal static class MatchFrames
             var playing = rig.Watch.InMatch;
             var bodies = physics?.BodyCount ?? 0;
             var objects = rig.Scene.CountObjects();
+            var botBefore = rig.BotClock.Ticks;
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             rig.Frame();
             var ticks = Stopwatch.GetTimestamp() - start;
+            var botTicks = rig.BotClock.Ticks - botBefore;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             all.Add(ticks);
             // A frame that begins and ends in a match is steady play; the frames that open or close one are menus.
             if (playing && rig.Watch.InMatch)
             {
                 inMatch.Add(ticks);
+                withoutBot.Add(ticks - botTicks);
+                bot.Add(botTicks);
                 bytesInMatch += bytes;
                 maxBytes = Math.Max(maxBytes, bytes);
                 if (bytes > 0) allocating++;
@@ -63,7 +71,7 @@ internal static class MatchFrames
                 bytesOutside += bytes;
             }
         }
-        return new Result(all.Summarise(), inMatch.Summarise(), bytesInMatch, allocating, maxBytes, bytesOutside, spawnFrames, spawnBytes,
+        return new Result(all.Summarise(), inMatch.Summarise(), withoutBot.Summarise(), bot.Summarise(), bytesInMatch, allocating, maxBytes, bytesOutside, spawnFrames, spawnBytes,
             rig.Watch.Matches - matches, rig.Watch.Scores - scores);
     }
 }

@@ -18,7 +18,8 @@ internal static class ReportRunner
         Usage: Zarvo.Bench report [options]
           --frames N        headless match frames measured (default 20000, after the warm-up)
           --warm-up N       headless frames before measuring, at least until a match runs (default 3000)
-          --window-frames N window frames measured in the game and in the bare program (default 3000)
+          --window-frames N window frames measured in the game and in the bare program (default 3000, over the rounds)
+          --window-rounds N paired rounds of the game and the bare program, taking turns to go first (default 5)
           --launch-runs N   launches per build and mode (default 5)
           --quick           fewer of everything, for a look
           --no-window       skip the window and window-launch figures (they need an X display)
@@ -32,6 +33,7 @@ internal static class ReportRunner
         var warmUp = 3_000;
         var windowFrames = 3_000;
         var launchRuns = 5;
+        var windowRounds = 5;
         bool window = true, launch = true, publish = true;
         for (var i = 0; i < args.Count; i++)
         {
@@ -42,7 +44,8 @@ internal static class ReportRunner
                 case "--warm-up": warmUp = Next(); break;
                 case "--window-frames": windowFrames = Next(); break;
                 case "--launch-runs": launchRuns = Next(); break;
-                case "--quick": frames = 5_000; warmUp = 1_500; windowFrames = 1_000; launchRuns = 3; break;
+                case "--window-rounds": windowRounds = Math.Max(1, Next()); break;
+                case "--quick": frames = 5_000; warmUp = 1_500; windowFrames = 1_000; windowRounds = 3; launchRuns = 3; break;
                 case "--no-window": window = false; break;
                 case "--no-launch": launch = false; break;
                 case "--no-publish": publish = false; break;
@@ -68,7 +71,9 @@ internal static class ReportRunner
             var m = MatchFrames.Run(rig, warmUp, frames);
             table.Section($"Headless frame of a full match (authored scene, autoplay bot, seed 7): {m.All.Count} frames after {warmUp} of warm-up, {m.Matches} matches begun, {m.Scores} scores");
             table.Row("all frames: median / p99 / max", Us(m.All), "");
-            table.Row("match frames: median / p99 / max", Us(m.InMatch), Met(m.InMatch.MedianUs < 1000 && m.InMatch.P99Us < 1000, "well under 1 ms"));
+            table.Row("match frames: median / p99 / max", Us(m.InMatch), Met(m.InMatch.P99Us <= 500, "p99 <= 0.5 ms"));
+            table.Row("  of it the bot: median / p99 / max", Us(m.Bot), "");
+            table.Row("match frames without the bot: median / p99 / max", Us(m.InMatchWithoutBot), Met(m.InMatchWithoutBot.MedianUs <= 90, "median <= 0.09 ms"));
             table.Row("match frames: managed bytes per frame (mean)", F(m.InMatch.Count == 0 ? 0 : (double)m.BytesInMatch / m.InMatch.Count, 1), "");
             // A frame that clones a star in grows the spawner's store of them, once per star on the field at a time.
             var steadyBytes = m.BytesInMatch - m.BytesInSpawnFrames;
@@ -88,23 +93,26 @@ internal static class ReportRunner
             Console.Error.WriteLine("report: physics steps...");
             rig.PlayUntilMatch(0);
             var p = PhysicsSteps.Run(rig, blocks: 20, stepsPerBlock: 500);
-            table.Section($"Physics step of the match ({p.Bodies} bodies, {p.Fixtures} shapes, {p.Joints} joints, step {p.StepTime * 1000:F0} ms): engine vs bare Aether, {p.Engine.Count} steps each");
+            table.Section($"Physics step of the match ({p.Bodies} bodies, {p.ScaledGravityBodies} with scaled gravity, {p.Fixtures} shapes, {p.Joints} joints, step {p.StepTime * 1000:F0} ms): engine vs bare Aether, {p.Engine.Count} steps each, in turn");
             table.Row("engine step: median / p99 / max", Us(p.Engine), "");
             table.Row("bare Aether step: median / p99 / max", Us(p.Bare), "");
-            table.Row("overhead ratio engine / bare (median; mean)", $"{F(p.MedianRatio, 2)}; {F(p.MeanRatio, 2)}", "");
+            table.Row("touching contacts per step (engine; bare)", $"{F(p.EngineContacts, 1)}; {F(p.BareContacts, 1)}", "");
+            table.Row("steps with the ball touching (engine; bare)", $"{p.EngineBallSteps}; {p.BareBallSteps} of {p.Engine.Count}", "");
+            table.Row("ball: height range; taps; farthest apart", $"{F(p.BallLowest, 2)} .. {F(p.BallHighest, 2)}; {p.EngineTaps} and {p.BareTaps}; {F(p.BallsApart, 3)} units", "");
+            table.Row("overhead ratio engine / bare (median; mean)", $"{F(p.MedianRatio, 2)}; {F(p.MeanRatio, 2)}", Met(p.MedianRatio <= 1.2, "<= 1.2x"));
         }
 
         if (window)
         {
             Console.Error.WriteLine("report: window frames...");
-            var w = WindowFrames.Run(gameExe, FontLocator.Locate(null), windowFrames);
+            var w = WindowFrames.Run(gameExe, FontLocator.Locate(null), windowFrames, windowRounds);
             var g = w.Game;
-            table.Section($"Window frame under this display ({(int)g["frames"]} frames each, uncapped, BeginDrawing..EndDrawing): game vs bare raylib");
+            table.Section($"Window frame under this display ({w.Ratios.Length} paired rounds of {(int)g["frames"]} frames each, uncapped, BeginDrawing..EndDrawing): game vs bare raylib (figures of the first round)");
             table.Row("game (autoplay): median / p99 / max", $"{F(g["medianUs"], 0)} / {F(g["p99Us"], 0)} / {F(g["maxUs"], 0)} us", "");
             table.Row("bare raylib: median / p99 / max", $"{F(w.Bare["medianUs"], 0)} / {F(w.Bare["p99Us"], 0)} / {F(w.Bare["maxUs"], 0)} us", "");
             table.Row("drawn per frame (game mean)", $"{F(g["quads"], 1)} quads over {F(g["quadPixels"], 0)} px, {F(g["meshes"], 1)} meshes ({F(g["meshTriangles"], 0)} triangles), {F(g["glyphs"], 1)} glyphs in {F(g["texts"], 1)} texts", "");
             table.Row("drawn per frame (bare)", $"{w.Bare["quads"]} quads over {w.Bare["quadPixels"]} px, {w.Bare["meshes"]} meshes ({w.Bare["meshTriangles"]} triangles), {w.Bare["glyphs"]} glyphs in {w.Bare["texts"]} texts", "");
-            table.Row("ratio game / bare (median)", F(w.MedianRatio, 2), "");
+            table.Row("ratio game / bare per round: median (min..max)", $"{F(w.MedianRatio, 2)} ({F(w.MinRatio, 2)}..{F(w.MaxRatio, 2)}; rounds: {string.Join(", ", w.Ratios.Select(x => F(x, 2)))})", "");
         }
 
         if (launch)
@@ -114,13 +122,19 @@ internal static class ReportRunner
             {
                 Console.Error.WriteLine("report: ReadyToRun publish...");
                 builds.Add(("ReadyToRun", LaunchTimes.PublishReadyToRun(root)));
+                Console.Error.WriteLine("report: NativeAOT publish...");
+                builds.Add(("NativeAOT", LaunchTimes.PublishNative(root)));
             }
             Console.Error.WriteLine("report: launch times...");
             var rows = LaunchTimes.Run(builds, window, launchRuns);
+            LaunchTimes.Row? bare = window ? LaunchTimes.BareWindow(launchRuns) : null;
             table.Section($"Process start to first complete frame (the game's own log line), median of {launchRuns} runs, fresh data folder each");
+            if (bare is not null) table.Row($"{bare.Mode}, {bare.Build}", $"{bare.Median} ms  (runs: {string.Join(", ", bare.Runs)})", "");
             foreach (var r in rows)
             {
-                var goal = r.Mode == "window" ? Met(r.Median < 1000, "under 1 s") : "";
+                var goal = r.Mode == "window"
+                    ? bare is not null ? $"{F((double)r.Median / bare.Median, 2)}x the bare window; " + Met(r.Median < 1000, "under 1 s") : Met(r.Median < 1000, "under 1 s")
+                    : r.Build == "NativeAOT" ? Met(r.Median <= 100, "<= 0.1 s") : "";
                 table.Row($"{r.Mode}, {r.Build}", $"{r.Median} ms  (runs: {string.Join(", ", r.Runs)})", goal);
             }
         }

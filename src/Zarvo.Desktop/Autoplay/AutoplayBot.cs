@@ -100,7 +100,10 @@ internal sealed class AutoplayBot : Behaviour
     /// <summary>What <see cref="PlayMatch"/> decided in its last call; None also when it could not tap at all.</summary>
     public TapReason LastDecision { get; private set; }
 
-    protected override void Update()
+    protected override void Update() => Act();
+
+    /// <summary>One frame of the bot: what Update does; a host that times the bot calls it in Update's place.</summary>
+    internal void Act()
     {
         // A replay plays itself; what the bot would press now would only change its speed.
         if (ReplayDirector.IsPlaying)
@@ -247,6 +250,7 @@ internal sealed class AutoplayBot : Behaviour
 
         if (basket is { IsUsable: true })
         {
+            basket.Look();
             if (ShotJudge.Clearance(p, _coast, radius, basket) >= ShotMargin) return TapReason.None;
             var now = ShotJudge.Clearance(p, _tapNow, radius, basket);
             var later = ShotJudge.Clearance(p, _tapNext, radius, basket);
@@ -325,9 +329,11 @@ internal sealed class AutoplayBot : Behaviour
     {
         var scene = GameObject.Scene;
         if (scene is null) return null;
-        foreach (var root in scene.RootObjects)
+        // By index: the list's enumerator through the interface would be boxed.
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
         {
-            if (root.CompareTag(ZarvoBall.FloorTag) && root.GetComponent<Collider2D>() is { } floor) return floor;
+            if (roots[i].CompareTag(ZarvoBall.FloorTag) && roots[i].GetComponent<Collider2D>() is { } floor) return floor;
         }
         return null;
     }

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Zarvo.Desktop.Autoplay;
 
 /// <summary>
@@ -36,3 +38,8 @@ internal sealed record RunFigures(
 
 /// <summary>What the fortune wheel gave in a run.</summary>
 internal sealed record WheelRewards(int Stars, int FortuneBalls);
+
+/// <summary>The summary line's JSON, generated at build time (no reflection: it works compiled ahead of time).</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+[JsonSerializable(typeof(RunFigures))]
+internal sealed partial class RunFiguresJson : JsonSerializerContext;

@@ -18,11 +18,6 @@ internal sealed class RunSummary : Behaviour
     /// <summary>At most this many screen names are kept.</summary>
     public const int MaxScreens = 50;
 
-    private static readonly JsonSerializerOptions _json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
-    };
 
     [NonSerialized] private readonly List<string> _screens = [];
     [NonSerialized] private string _lastScreen = "";
@@ -82,7 +77,7 @@ internal sealed class RunSummary : Behaviour
         Restless);
 
     /// <summary>The figures as one line of JSON.</summary>
-    public string ToJsonLine() => JsonSerializer.Serialize(Figures, _json);
+    public string ToJsonLine() => JsonSerializer.Serialize(Figures, RunFiguresJson.Default.RunFigures);
 
     protected override void Start()
     {

@@ -3,7 +3,10 @@ using Zarvo.Engine;
 
 namespace Zarvo.Desktop.Autoplay;
 
-/// <summary>Judges a predicted flight against one basket: does it drop through the score trigger, and how closely does it pass the rims and boards.</summary>
+/// <summary>
+/// Judges a predicted flight against one basket: does it drop through the score trigger, and how closely does it
+/// pass the rims and boards. The basket's places are those of its last <see cref="BasketView.Look"/>.
+/// </summary>
 internal static class ShotJudge
 {
     // A step longer than this is the wrap, not a movement: no segment is drawn across the field.
@@ -19,7 +22,7 @@ internal static class ShotJudge
         var trigger = basket.Trigger;
         var line = trigger.Center.Y;
         var ring = basket.RingHeight;
-        var (rimLeft, rimRight, rimRadius) = RimSpan(basket);
+        var (rimLeft, rimRight, rimRadius) = (basket.RimLeft, basket.RimRight, basket.RimRadius);
         var least = float.PositiveInfinity;
         var scored = false;
         var a = start;
@@ -50,7 +53,7 @@ internal static class ShotJudge
     public static bool BlockedOnTheWayUp(Vector2 start, ReadOnlySpan<Vector2> path, float ballRadius, BasketView basket)
     {
         var ring = basket.RingHeight;
-        var (rimLeft, rimRight, _) = RimSpan(basket);
+        var (rimLeft, rimRight) = (basket.RimLeft, basket.RimRight);
         var a = start;
         foreach (var b in path)
         {
@@ -90,20 +93,5 @@ internal static class ShotJudge
         var dx = MathF.Max(0f, MathF.Max(box.Min.X - p.X, p.X - box.Max.X));
         var dy = MathF.Max(0f, MathF.Max(box.Min.Y - p.Y, p.Y - box.Max.Y));
         return MathF.Sqrt(dx * dx + dy * dy);
-    }
-
-    private static (float Left, float Right, float Radius) RimSpan(BasketView basket)
-    {
-        var left = float.PositiveInfinity;
-        var right = float.NegativeInfinity;
-        var radius = 0f;
-        for (var i = 0; i < basket.RimCount; i++)
-        {
-            var (center, r) = basket.Rim(i);
-            left = MathF.Min(left, center.X - r);
-            right = MathF.Max(right, center.X + r);
-            radius = MathF.Max(radius, r);
-        }
-        return (left, right, radius);
     }
 }

@@ -22,7 +22,7 @@ internal sealed class RaylibWindow : IDisposable
     {
     }
 
-    /// <summary>Opens the window, or returns null with the reason (no display).</summary>
+    /// <summary>Opens the window, or returns null with the reason (no display). It does not touch <see cref="Screen"/>.</summary>
     /// <param name="uncapped">No vsync and no frame cap, so frame times show the work and not the wait.</param>
     public static RaylibWindow? Open(out string? problem, bool uncapped = false)
     {
@@ -46,9 +46,9 @@ internal sealed class RaylibWindow : IDisposable
         SetTargetFPS(uncapped ? 0 : 60);
         SetWindowMinSize(StartWidth / 2, StartHeight / 2);
         SetExitKey(KeyboardKey.Null);
-        var window = new RaylibWindow { _open = true };
-        window.UpdateScreen();
-        return window;
+        // Screen is left alone here: the scene may be building on another thread and reading it. The caller copies
+        // the window's size over with UpdateScreen once nothing else reads it.
+        return new RaylibWindow { _open = true };
     }
 
     /// <summary>Copies the window's logical size and pixel density to <see cref="Screen"/>.</summary>
@@ -104,6 +104,48 @@ internal sealed class RaylibWindow : IDisposable
             if (Input.GetKeyDown(Key.F11)) ToggleBorderlessWindowed();
         }
         if (stats is not null) Log.Info(stats.Describe());
+    }
+
+    /// <summary>
+    /// A small window that shows one message until it is closed, a key or button is pressed, the game is asked to
+    /// stop, or <paramref name="frameLimit"/> frames (else 20 s) have passed. Without a display it shows nothing.
+    /// </summary>
+    public static void ShowNotice(string message, int? frameLimit)
+    {
+        if (OperatingSystem.IsLinux() && X11DisplayProbe.Problem() is not null) return;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.VSyncHint);
+        InitWindow(StartWidth, StartHeight / 3, Title);
+        if (!IsWindowReady()) return;
+        SetTargetFPS(60);
+        var lines = Wrap(message, 44);
+        for (var frame = 0; !WindowShouldClose() && !Application.QuitRequested && frame < (frameLimit ?? 20 * 60); frame++)
+        {
+            if (frame > 30 && (GetKeyPressed() != 0 || IsMouseButtonPressed(Raylib_cs.MouseButton.Left))) break;
+            BeginDrawing();
+            ClearBackground(new Raylib_cs.Color(24, 28, 40, 255));
+            for (var i = 0; i < lines.Count; i++) DrawText(lines[i], 20, 24 + i * 26, 20, Raylib_cs.Color.RayWhite);
+            DrawText("Press any key to close.", 20, StartHeight / 3 - 36, 16, Raylib_cs.Color.LightGray);
+            EndDrawing();
+        }
+        CloseWindow();
+    }
+
+    private static List<string> Wrap(string text, int width)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' '))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                lines.Add(line);
+                line = "";
+            }
+            line = line.Length == 0 ? word : line + " " + word;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return lines;
     }
 
     public void Dispose()

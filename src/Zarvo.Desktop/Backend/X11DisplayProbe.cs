@@ -21,6 +21,12 @@ internal static unsafe class X11DisplayProbe
             var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(lib, "XCloseDisplay");
             // A null name means $DISPLAY, exactly what the window will use.
             var connection = open(null);
+            // A busy X server now and then turns a connection away; a moment later it takes it.
+            for (var retry = 1; connection == 0 && retry <= 5; retry++)
+            {
+                Thread.Sleep(20 * retry);
+                connection = open(null);
+            }
             if (connection == 0) return $"cannot connect to the X display '{display}'";
             close(connection);
             return null;

@@ -6,7 +6,7 @@ using Zarvo.Game.Platform;
 namespace Zarvo.Desktop.Demo;
 
 /// <summary>
-/// The scene shown until the game's own exists: overlapping sprites in sorting order, a spinning star, a
+/// The engine's showcase, run with --demo: overlapping sprites in sorting order, a spinning star, a
 /// ribbon waved by its shader, a particle fountain, text, bouncing balls, a swinging chain and a button that
 /// kicks the balls. Each part is built by its own method.
 /// </summary>

@@ -9,4 +9,7 @@ internal static class ExitCodes
 
     /// <summary>The command line was wrong.</summary>
     public const int Usage = 2;
+
+    /// <summary>Another copy of the game is using the data folder.</summary>
+    public const int InUse = 3;
 }

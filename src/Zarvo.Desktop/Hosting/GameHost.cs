@@ -10,6 +10,7 @@ using Zarvo.Engine;
 using Zarvo.Game.Analytics;
 using Zarvo.Game.Profile;
 using Zarvo.Game.Replays;
+using Zarvo.Game.Frame;
 using Zarvo.Game.UI;
 
 namespace Zarvo.Desktop.Hosting;
@@ -31,7 +32,12 @@ internal sealed class GameHost
     private string _dataPath = "";
     private MatchReplay? _replay;
     private (MatchOutcome Outcome, bool Completed)? _replayResult;
+    private static readonly TimeSpan _stopGrace = TimeSpan.FromSeconds(3);
     private static volatile string? _stopSignal;
+    private static volatile bool _stopHonoured;
+    private static int _stopsAsked;
+    // Held here so the timer lives until it fires.
+    private static Timer? _stopWatchdog;
 
     /// <param name="buildScene">Builds the scene once the window (and so the screen size) exists.</param>
     public GameHost(CommandLineOptions options, Func<Scene> buildScene)
@@ -47,30 +53,60 @@ internal sealed class GameHost
         // From the start, so that errors while the scene is built count too.
         _errorCounter = _options.Summary ? new LogErrorCounter() : null;
         FileLogSink? fileLog = null;
+        DataFolderLock? folderLock = null;
+        // From the start: a stop during start-up is honoured too, and a second one (or a stop not honoured within
+        // _stopGrace) ends the process at once, whatever it is doing.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
         try
         {
             string dataPath;
             try
             {
                 dataPath = DataFolder.ResolveForThisProcess(_options.DataDir);
-                Directory.CreateDirectory(dataPath);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            catch (Exception ex) when (ex is ArgumentException or NotSupportedException or IOException)
             {
                 Log.Error($"cannot use the data folder: {ex.Message}");
                 return ExitCodes.Failure;
             }
+            bool folderMade;
             try
             {
-                fileLog = new FileLogSink(Path.Combine(dataPath, LogFileName));
-                Log.AddSink(fileLog);
+                Directory.CreateDirectory(dataPath);
+                folderMade = true;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                // A read-only folder still holds the progress: the game plays with it, and each failed save says so.
+                // As with a read-only folder: the game plays, and keeps its progress in memory only.
                 Log.Warning($"cannot write in the data folder {dataPath} ({ex.Message}); playing on, but nothing will be saved");
+                folderMade = false;
+            }
+            if (folderMade)
+            {
+                folderLock = DataFolderLock.TryTake(dataPath, out var holder);
+                if (folderLock is null)
+                {
+                    var who = holder.Length > 0 ? $" (process {holder})" : "";
+                    var message = $"another copy of Zarvo{who} is using the data folder {dataPath}; close it first, or start this one with another --data-dir";
+                    standardError.Write(LogLevel.Error, message);
+                    if (!_options.Headless) RaylibWindow.ShowNotice(message, _options.Frames);
+                    return ExitCodes.InUse;
+                }
+                try
+                {
+                    fileLog = new FileLogSink(Path.Combine(dataPath, LogFileName));
+                    Log.AddSink(fileLog);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // A read-only folder still holds the progress: the game plays with it, and each failed save says so.
+                    Log.Warning($"cannot write in the data folder {dataPath} ({ex.Message}); playing on, but nothing will be saved");
+                }
             }
             Application.DataPath = dataPath;
+            Application.Version = BuildIdentity.Version;
             Log.Info($"Zarvo {Application.Version}, data folder {dataPath}");
 
             if (_options.ReplayPath is { } replayPath)
@@ -88,7 +124,9 @@ internal sealed class GameHost
             else
             {
                 // Before the scene that reads it is built; a damaged file is kept aside and reported by the store.
-                PreferencesStore.Current = PreferencesStore.Open(Path.Combine(dataPath, PreferencesFileName));
+                PreferencesStore.Current = folderMade
+                    ? PreferencesStore.Open(Path.Combine(dataPath, PreferencesFileName))
+                    : PreferencesStore.CreateInMemory();
             }
             _dataPath = dataPath;
 
@@ -97,10 +135,6 @@ internal sealed class GameHost
             EffectsRandom.InitState(_seed);
             Log.Info($"Random seed {_seed}");
 
-            // A logout, kill or Ctrl+C ends the loop like the close button, so the quit saves what it saves.
-            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
-            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
-            using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
             // The mixer runs in every run, device or not, so the game is the same with or without sound.
             AudioMixer.Current = new AudioMixer();
             WavFileOutput? wav = null;
@@ -147,6 +181,7 @@ internal sealed class GameHost
             }
             _errorCounter?.Dispose();
             Log.RemoveSink(standardError);
+            folderLock?.Dispose();
         }
     }
 
@@ -168,6 +203,7 @@ internal sealed class GameHost
             var restless = bot?.Restless;
             var frames = HeadlessHost.Run(scene, _options.Frames ?? (_replay is null ? CommandLineParser.DefaultHeadlessFrames : int.MaxValue),
                 restless is null ? null : () => restless.ApplyWindowEvents(scene));
+            HonourStop();
             Log.Info($"Ran {frames} frames headless");
             scene.NotifyQuit();
             return ExitCodes.Ok;
@@ -189,8 +225,9 @@ internal sealed class GameHost
         }
         Application.UrlOpener = new DesktopUrlOpener();
         Font.Default = new Font(FontLocator.Locate(_options.FontPath), FontBaseSize);
-        // The scene is built on another core while the window opens (neither needs the other before the first
-        // frame), for the window's size at start; its pictures are then painted ahead on the other cores.
+        // The scene is built on another core while the window opens, for the window's size at start: the builder reads
+        // Screen, so the window writes it only once the build is done. The pictures are then painted ahead on the
+        // other cores.
         Screen.Width = RaylibWindow.StartWidth;
         Screen.Height = RaylibWindow.StartHeight;
         var building = Task.Run(_buildScene);
@@ -218,6 +255,7 @@ internal sealed class GameHost
             // The window opens with the focus; the loop reports every change from here on.
             scene.NotifyFocus(true);
             window.Run(scene, _options.Frames, _options.FrameStats ? new WindowFrameStats(draw) : null);
+            HonourStop();
             scene.NotifyQuit();
         }
         finally
@@ -244,11 +282,22 @@ internal sealed class GameHost
         }
     }
 
+    // A logout, kill or Ctrl+C ends the loop like the close button, so the quit saves what it saves.
     private static void OnStopSignal(PosixSignalContext context)
     {
         // Runs on another thread: only ask the loop to end; it quits between frames.
         context.Cancel = true;
-        _stopSignal = context.Signal.ToString();
+        var signal = context.Signal;
+        if (Interlocked.Exchange(ref _stopsAsked, 1) == 1)
+        {
+            ForceStop(signal, "a second stop signal");
+            return;
+        }
+        _stopSignal = signal.ToString();
+        _stopWatchdog = new Timer(_ =>
+        {
+            if (!_stopHonoured) ForceStop(signal, $"the stop was not honoured within {_stopGrace.TotalSeconds:0} s");
+        }, null, _stopGrace, Timeout.InfiniteTimeSpan);
         Application.Quit();
     }
 
@@ -290,6 +339,22 @@ internal sealed class GameHost
     }
 
     private static string Bool(bool b) => b ? "true" : "false";
+
+    // The frame loop has seen the stop: the quit that follows is the game's own and is left to finish.
+    private static void HonourStop() => _stopHonoured = true;
+
+    private static void ForceStop(PosixSignal signal, string why)
+    {
+        Console.Error.WriteLine($"zarvo: [error] stopped at once by {signal} ({why}); what was not saved yet is lost");
+        Log.Error($"Stopped at once by {signal} ({why})");
+        // The shell's convention: 128 and the signal's number.
+        ImmediateExit.Now(128 + signal switch
+        {
+            PosixSignal.SIGHUP => 1,
+            PosixSignal.SIGINT => 2,
+            _ => 15,
+        });
+    }
 
     /// <summary>The bot and the run summary the command line asks for, added to the built scene.</summary>
     private (AutoplayBot? Bot, RunSummary? Summary) AddRunTools(Scene scene)

@@ -125,6 +125,16 @@ public sealed partial class Animator : Behaviour, IFrameEvaluated
         Restart();
     }
 
+    /// <summary>
+    /// Binds the controller and looks the targets up now rather than in the first evaluation, for an object that
+    /// is made ahead and switched on mid-match (that first evaluation would allocate).
+    /// </summary>
+    public void Prepare()
+    {
+        if (!Bind(out var c) || c.StateList.Count == 0 || _resolved) return;
+        Resolve(c.StateList);
+    }
+
     protected override void OnEnable()
     {
         _registeredIn = GameObject.Scene;

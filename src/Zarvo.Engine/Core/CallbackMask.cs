@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Zarvo.Engine;
@@ -45,22 +46,31 @@ internal static class CallbackMaskExtensions
     extension(CallbackMask)
     {
         /// <summary>The call-backs that <paramref name="type"/> overrides.</summary>
-        public static CallbackMask For(Type type) => _masks.GetOrAdd(type, Compute);
+        public static CallbackMask For([DynamicallyAccessedMembers(Methods)] Type type)
+        {
+            if (_masks.TryGetValue(type, out var mask)) return mask;
+            mask = Compute(type);
+            _masks.TryAdd(type, mask);
+            return mask;
+        }
     }
 
-    private static CallbackMask Compute(Type type)
+    // The call-backs are protected, so the type's own list of methods holds the overrides it inherits too; the
+    // annotation keeps them (and their metadata) when the game is trimmed or compiled ahead of time.
+    private const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    private static CallbackMask Compute([DynamicallyAccessedMembers(Methods)] Type type)
     {
         var mask = CallbackMask.None;
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var methods = type.GetMethods(flags);
         foreach (var (bit, name) in _bits)
         {
-            for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+            foreach (var m in methods)
             {
-                if (t.GetMethods(flags | BindingFlags.DeclaredOnly).Any(m => m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)))
-                {
-                    mask |= bit;
-                    break;
-                }
+                if (m.Name != name || m.DeclaringType == typeof(Behaviour) || m.GetBaseDefinition().DeclaringType != typeof(Behaviour)) continue;
+                mask |= bit;
+                break;
             }
         }
         return mask;

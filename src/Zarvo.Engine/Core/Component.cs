@@ -1,11 +1,22 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Zarvo.Engine;
 
 /// <summary>
 /// A part of a game object. Components need a parameterless constructor (templates are cloned
 /// by creating a new instance and copying fields).
 /// </summary>
+// What cloning and call-back discovery read of every component type, kept by trimming and ahead-of-time
+// compilation for each class derived from this one.
+[DynamicallyAccessedMembers(ComponentMembers)]
 public abstract class Component : EngineObject
 {
+    /// <summary>The members of component types that the engine reads by reflection.</summary>
+    internal const DynamicallyAccessedMemberTypes ComponentMembers =
+        DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private GameObject _gameObject = null!;
 
     // Creation order across the process; call-back lists are sorted by it.

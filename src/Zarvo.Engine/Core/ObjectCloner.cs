@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Zarvo.Engine;
@@ -78,7 +79,11 @@ internal static class ObjectCloner
         return copy;
     }
 
-    // Instance fields declared below the engine's own base classes, in declaration order.
+    // Instance fields declared below the engine's own base classes, in declaration order. Every class on the way
+    // up from a component is a component, whose annotation keeps its fields; the authored [Serializable] records
+    // are kept whole, as the game's assemblies are (the desktop project roots them).
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component types keep their fields by annotation; the game's assemblies are rooted whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component types keep their fields by annotation; the game's assemblies are rooted whole.")]
     internal static FieldInfo[] FieldsOf(Type type) => _fields.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
@@ -89,6 +94,14 @@ internal static class ObjectCloner
         }
         return [.. list];
     });
+
+    // An empty list of the same List<T>: its parameterless constructor, which made the list being copied.
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "A List<T> that exists was made by a constructor that is kept.")]
+    private static object NewLike(object list) => Activator.CreateInstance(list.GetType())!;
+
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "The authored records live in the game's assemblies, which are rooted whole.")]
+    private static object NewRecord(Type type) => Activator.CreateInstance(type, nonPublic: true)
+        ?? throw new InvalidOperationException($"{type.Name} has no parameterless constructor.");
 
     private sealed class FieldCopier(Dictionary<object, object> map)
     {
@@ -129,14 +142,15 @@ internal static class ObjectCloner
                 case Array array:
                 {
                     var elementType = array.GetType().GetElementType()!;
-                    var copy = Array.CreateInstance(elementType, array.Length);
+                    // Of the very array type at hand, which exists in compiled code ahead of time as well.
+                    var copy = Array.CreateInstanceFromArrayType(array.GetType(), array.Length);
                     for (var i = 0; i < array.Length; i++) copy.SetValue(Convert(array.GetValue(i), elementType), i);
                     return copy;
                 }
                 case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
                 {
                     var elementType = value.GetType().GetGenericArguments()[0];
-                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    var copy = (IList)NewLike(value);
                     foreach (var item in list) copy.Add(Convert(item, elementType));
                     return copy;
                 }
@@ -145,8 +159,7 @@ internal static class ObjectCloner
             if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(IEnumerable).IsAssignableFrom(type))
             {
                 if (_records.TryGetValue(value, out var done)) return done;
-                var copy = Activator.CreateInstance(type, nonPublic: true)
-                    ?? throw new InvalidOperationException($"{type.Name} has no parameterless constructor.");
+                var copy = NewRecord(type);
                 _records[value] = copy;
                 CopyFields(value, copy);
                 return copy;

@@ -13,6 +13,11 @@ public sealed class Transform : Component
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
+    // Sine and cosine of the local rotation, made once per rotation: the physics writes poses through the parents
+    // every step, and most parents never turn.
+    private bool _sinCosValid;
+    private float _sin;
+    private float _cos;
 
     public Transform? Parent { get; private set; }
 
@@ -35,7 +40,7 @@ public sealed class Transform : Component
     public float LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; Version++; }
+        set { _localRotation = value; _sinCosValid = false; Version++; }
     }
 
     public Vector3 LocalScale
@@ -84,6 +89,7 @@ public sealed class Transform : Component
     {
         _localPosition = localPos;
         _localRotation = localRot;
+        _sinCosValid = false;
         Version++;
     }
 
@@ -113,15 +119,25 @@ public sealed class Transform : Component
     {
         var x = p.X * _localScale.X;
         var y = p.Y * _localScale.Y;
-        var (s, c) = MathF.SinCos(_localRotation * (MathF.PI / 180f));
+        var (s, c) = LocalSinCos();
         return new Vector3(x * c - y * s + _localPosition.X, x * s + y * c + _localPosition.Y, p.Z + _localPosition.Z);
+    }
+
+    private (float Sin, float Cos) LocalSinCos()
+    {
+        if (!_sinCosValid)
+        {
+            (_sin, _cos) = MathF.SinCos(_localRotation * (MathF.PI / 180f));
+            _sinCosValid = true;
+        }
+        return (_sin, _cos);
     }
 
     private Vector3 ParentToLocal(Vector3 p)
     {
         var dx = p.X - _localPosition.X;
         var dy = p.Y - _localPosition.Y;
-        var (s, c) = MathF.SinCos(_localRotation * (MathF.PI / 180f));
+        var (s, c) = LocalSinCos();
         var x = dx * c + dy * s;
         var y = -dx * s + dy * c;
         return new Vector3(

@@ -29,7 +29,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public FileLogSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        // Never through a link planted under the log's name: the game writes only inside its folder.
+        _writer = new StreamWriter(SafeFile.OpenAppend(path)) { AutoFlush = true };
     }
 
     public void Write(LogLevel level, string message)

@@ -9,10 +9,13 @@ namespace Zarvo.Engine;
 /// </summary>
 public sealed class WebRequest : IPendingOperation, IDisposable
 {
+    private static int _inFlight;
+
     private readonly object _gate = new();
     private readonly CancellationTokenSource _abort = new();
     private WebResult? _result;
     private bool _sent;
+    private bool _counted;
     private bool _disposed;
 
     private WebRequest(string url) => Url = url;
@@ -23,6 +26,12 @@ public sealed class WebRequest : IPendingOperation, IDisposable
         ArgumentNullException.ThrowIfNull(url);
         return new WebRequest(url);
     }
+
+    /// <summary>
+    /// Requests sent to the network and not yet done, across the process. A host that steps frames faster than real
+    /// time (tests, soak runs) waits for this to reach zero so every answer lands in the frame after its request.
+    /// </summary>
+    public static int InFlight => Volatile.Read(ref _inFlight);
 
     public string Url { get; }
 
@@ -75,7 +84,7 @@ public sealed class WebRequest : IPendingOperation, IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            if (_sent) throw new InvalidOperationException($"The request for '{Url}' was already sent.");
+            if (_sent) throw new InvalidOperationException($"The request for '{UrlText.WithoutUserInfo(Url)}' was already sent.");
             _sent = true;
             if (IsDone) return this; // aborted before it was sent
             if (!TryParseWebUrl(Url, out uri, out var problem))
@@ -84,6 +93,8 @@ public sealed class WebRequest : IPendingOperation, IDisposable
                 return this;
             }
             limits = new Limits(Seconds(Timeout), Seconds(ConnectTimeout), MaxRedirects);
+            Interlocked.Increment(ref _inFlight);
+            Volatile.Write(ref _counted, true);
         }
         _ = Task.Run(() => RunAsync(uri, limits));
         return this;
@@ -103,7 +114,11 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     }
 
     // The first ending wins: a late answer after Abort is dropped.
-    private void Complete(WebResult result) => Interlocked.CompareExchange(ref _result, result, null);
+    private void Complete(WebResult result)
+    {
+        if (Interlocked.CompareExchange(ref _result, result, null) is null && Volatile.Read(ref _counted))
+            Interlocked.Decrement(ref _inFlight);
+    }
 
     private async Task RunAsync(Uri uri, Limits limits)
     {
@@ -186,18 +201,18 @@ public sealed class WebRequest : IPendingOperation, IDisposable
         }
         if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed))
         {
-            problem = $"not an absolute URL: '{Clip(url)}'";
+            problem = $"not an absolute URL: '{Clip(UrlText.WithoutUserInfo(url))}'";
             return false;
         }
         if (!IsWebScheme(parsed))
         {
             // On Unix a path such as "/index.html" parses as a file URL; it is refused here too.
-            problem = $"only http and https URLs can be requested, not {parsed.Scheme}: '{Clip(url)}'";
+            problem = $"only http and https URLs can be requested, not {parsed.Scheme}: '{Clip(UrlText.WithoutUserInfo(url))}'";
             return false;
         }
         if (parsed.Host.Length == 0)
         {
-            problem = $"no host in URL '{Clip(url)}'";
+            problem = $"no host in URL '{Clip(UrlText.WithoutUserInfo(url))}'";
             return false;
         }
         uri = parsed;

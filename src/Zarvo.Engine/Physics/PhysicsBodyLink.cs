@@ -25,6 +25,17 @@ internal sealed class PhysicsBodyLink(Body body, Transform transform, Rigidbody2
     public Vector2 LastPosition;
     public float LastRotation;
 
+    // The transform chain's versions when that pose was recorded: while they stay, the pose needs no reading
+    // (reading a world pose goes up the parents with a sine and cosine at each).
+    public int LastStamp = int.MinValue;
+
+    public int PoseStamp()
+    {
+        var stamp = 0;
+        for (var t = Transform; t is not null; t = t.Parent) stamp += t.Version;
+        return stamp;
+    }
+
     // The body's origin, rotation (radians) and centre of mass as the step began, for the sweeps after it.
     public Vector2 PreviousPosition;
     public float PreviousAngle;

@@ -48,9 +48,12 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
         _sweepQuery = OnSweepCandidate;
     }
 
+    // A world with its pools grown and the broad phase a new world has (see GrowPools).
     private World NewWorld()
     {
-        var world = new World(Physics2D.Gravity.ToAether());
+        var broadPhase = new RenewableBroadPhase();
+        var world = new World(broadPhase) { Gravity = Physics2D.Gravity.ToAether() };
+        GrowPools(world, broadPhase);
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         world.ContactManager.PreSolve = OnPreSolve;
@@ -296,12 +299,16 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
         body.SetTransform(position.ToAether(), rotationDegrees * AetherConvert.DegToRad);
         link.LastPosition = position;
         link.LastRotation = rotationDegrees;
+        link.LastStamp = link.PoseStamp();
         WakeAround(body);
     }
 
     // Pushes a transform moved by code into its body now rather than at the next step.
     internal void SyncPose(PhysicsBodyLink link)
     {
+        var stamp = link.PoseStamp();
+        if (stamp == link.LastStamp) return;
+        link.LastStamp = stamp;
         var position = link.Transform.Position.XY();
         var rotation = link.Transform.Rotation;
         if (position != link.LastPosition || rotation != link.LastRotation) Teleport(link, position, rotation);
@@ -323,10 +330,15 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
             var link = _links[i];
             var body = link.Body;
             if (!body.Enabled) continue;
-            var t = link.Transform;
-            var position = t.Position.XY();
-            var rotation = t.Rotation;
-            if (position != link.LastPosition || rotation != link.LastRotation) Teleport(link, position, rotation);
+            var stamp = link.PoseStamp();
+            if (stamp != link.LastStamp)
+            {
+                link.LastStamp = stamp;
+                var t = link.Transform;
+                var position = t.Position.XY();
+                var rotation = t.Rotation;
+                if (position != link.LastPosition || rotation != link.LastRotation) Teleport(link, position, rotation);
+            }
             link.Rigidbody?.BeforeStep(dt);
             if (body.BodyType != BodyType.Static)
             {
@@ -363,5 +375,6 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
         if (t.Rotation != rotation) t.Rotation = rotation;
         link.LastPosition = t.Position.XY();
         link.LastRotation = t.Rotation;
+        link.LastStamp = link.PoseStamp();
     }
 }

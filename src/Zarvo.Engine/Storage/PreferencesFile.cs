@@ -51,7 +51,11 @@ internal static class PreferencesFile
         CommentHandling = JsonCommentHandling.Disallow,
     };
 
-    public static byte[] Encode(IReadOnlyDictionary<string, PreferenceValue> values)
+    public static byte[] Encode(IReadOnlyDictionary<string, PreferenceValue> values) =>
+        Encode(values, new Dictionary<string, string>());
+
+    /// <param name="unread">Entries this build could not read, as their JSON text; written back unchanged.</param>
+    public static byte[] Encode(IReadOnlyDictionary<string, PreferenceValue> values, IReadOnlyDictionary<string, string> unread)
     {
         var body = new ArrayBufferWriter<byte>();
         var entry = new ArrayBufferWriter<byte>();
@@ -60,9 +64,14 @@ internal static class PreferencesFile
         {
             writer.WriteStartObject();
             // Sorted, so two saves of the same values give the same file; one line per key, easy to scan.
-            foreach (var key in values.Keys.Order(StringComparer.Ordinal))
+            foreach (var key in values.Keys.Concat(unread.Keys.Where(k => !values.ContainsKey(k))).Order(StringComparer.Ordinal))
             {
-                var value = values[key];
+                if (!values.TryGetValue(key, out var value))
+                {
+                    writer.WritePropertyName(key);
+                    writer.WriteRawValue(unread[key], skipInputValidation: true);
+                    continue;
+                }
                 entry.ResetWrittenCount();
                 entryWriter.Reset();
                 entryWriter.WriteStartObject();
@@ -85,8 +94,32 @@ internal static class PreferencesFile
         return file;
     }
 
+    /// <summary>A whole file read back: the entries that read, and those that did not with the reason for each.</summary>
+    public sealed class Contents
+    {
+        public Dictionary<string, PreferenceValue> Values { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>Entries of a type or value this build cannot read, as their JSON text, kept to be written back.</summary>
+        public Dictionary<string, string> Unread { get; } = new(StringComparer.Ordinal);
+
+        public List<string> Problems { get; } = [];
+    }
+
+    /// <summary>A file of a later format version than this build reads.</summary>
+    public sealed class NewerVersionException(int version)
+        : Exception($"it was written by a newer build (format version {version}; this build reads {Version})")
+    {
+        public int FileVersion { get; } = version;
+    }
+
     /// <summary>Reads a whole file; throws <see cref="InvalidDataException"/> with the reason when it is not intact.</summary>
-    public static Dictionary<string, PreferenceValue> Decode(ReadOnlySpan<byte> file)
+    public static Dictionary<string, PreferenceValue> Decode(ReadOnlySpan<byte> file) => DecodeEntries(file).Values;
+
+    /// <summary>
+    /// Reads a whole file. A file that is not intact (cut short, a wrong checksum, not JSON) throws
+    /// <see cref="InvalidDataException"/>; in an intact file, an entry that does not read costs only that entry.
+    /// </summary>
+    public static Contents DecodeEntries(ReadOnlySpan<byte> file)
     {
         if (file.IsEmpty)
             throw new InvalidDataException("the file is empty");
@@ -120,6 +153,8 @@ internal static class PreferencesFile
         if (versionText.IsEmpty || versionText.Length > 9 || versionText.IndexOfAnyExceptInRange((byte)'0', (byte)'9') >= 0)
             throw new InvalidDataException("the header has no readable format version");
         int version = int.Parse(Encoding.ASCII.GetString(versionText), CultureInfo.InvariantCulture);
+        if (version > Version)
+            throw new NewerVersionException(version);
         if (version != Version)
             throw new InvalidDataException($"format version {version} is not supported (this build reads {Version})");
     }
@@ -136,7 +171,7 @@ internal static class PreferencesFile
         return Encoding.ASCII.GetString(hex);
     }
 
-    private static Dictionary<string, PreferenceValue> ReadBody(ReadOnlySpan<byte> body)
+    private static Contents ReadBody(ReadOnlySpan<byte> body)
     {
         JsonDocument document;
         try
@@ -154,21 +189,38 @@ internal static class PreferencesFile
             if (root.ValueKind != JsonValueKind.Object)
                 throw new InvalidDataException("the content is not a JSON object of entries");
 
-            var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-            try
+            var contents = new Contents();
+            foreach (var entry in root.EnumerateObject())
             {
-                foreach (var entry in root.EnumerateObject())
+                string name;
+                try
                 {
-                    if (!values.TryAdd(entry.Name, ReadEntry(entry)))
-                        throw new InvalidDataException($"key \"{entry.Name}\" appears twice");
+                    name = entry.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    // Text escapes that do not make whole characters (a lone surrogate) cannot become a key.
+                    contents.Problems.Add("an entry's key is not valid Unicode; the entry is dropped");
+                    continue;
+                }
+                if (contents.Values.ContainsKey(name) || contents.Unread.ContainsKey(name))
+                {
+                    contents.Problems.Add($"key \"{name}\" appears twice; the first entry is kept");
+                    continue;
+                }
+                try
+                {
+                    contents.Values.Add(name, ReadEntry(entry));
+                }
+                catch (Exception e) when (e is InvalidDataException or InvalidOperationException)
+                {
+                    contents.Unread.Add(name, entry.Value.GetRawText());
+                    contents.Problems.Add(e is InvalidDataException
+                        ? e.Message
+                        : $"the entry for key \"{name}\" holds text that is not valid Unicode");
                 }
             }
-            catch (InvalidOperationException e)
-            {
-                // Text escapes that do not make whole characters (a lone surrogate) cannot become a key or a string.
-                throw new InvalidDataException($"the content holds text that is not valid Unicode ({e.Message})");
-            }
-            return values;
+            return contents;
         }
     }
 

@@ -9,32 +9,47 @@ namespace Zarvo.Engine;
 /// A damaged file is kept aside, reported, and the store recovers from the best copy left.
 /// Used from the main thread only; the file is never held open between calls.
 /// </summary>
-public sealed class PreferencesStore
+public sealed partial class PreferencesStore
 {
     private const string TemporarySuffix = ".tmp";
     private const string BackupSuffix = ".bak";
     private const string DamagedSuffix = ".damaged-";
+    private const string NewerSuffix = ".newer-";
+
+    /// <summary>The file is a few kilobytes; far more than that is not a preferences file.</summary>
+    private const int ReadLimit = 256 * 1024;
 
     private static readonly UTF8Encoding _strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static PreferencesStore _current = CreateInMemory();
 
     private readonly Dictionary<string, PreferenceValue> _values;
+    // Entries of the file this build cannot read (a later build's type, say): written back as they were.
+    private readonly Dictionary<string, string> _unread;
     private readonly TimeProvider _clock;
     private bool _dirty;
 
-    private PreferencesStore(string? filePath, Dictionary<string, PreferenceValue> values, TimeProvider clock)
+    private PreferencesStore(string? filePath, PreferencesFile.Contents contents, TimeProvider clock)
     {
         FilePath = filePath;
-        _values = values;
+        _values = contents.Values;
+        _unread = contents.Unread;
         _clock = clock;
     }
 
-    /// <summary>The store the game uses; the host sets it at start-up. Until then it keeps values in memory only.</summary>
+    /// <summary>
+    /// The store the game uses; the host sets it at start-up. Until then it keeps values in memory only. The store
+    /// it replaces finishes its background saves first.
+    /// </summary>
     public static PreferencesStore Current
     {
         get => _current;
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _current.WaitForBackgroundSave();
+            _current = value;
+        }
     }
 
     /// <summary>The file behind the store as a full path, or null for an in-memory store.</summary>
@@ -45,18 +60,17 @@ public sealed class PreferencesStore
 
     /// <summary>A store with no file; <see cref="Save"/> writes nothing.</summary>
     public static PreferencesStore CreateInMemory() =>
-        new(null, new Dictionary<string, PreferenceValue>(StringComparer.Ordinal), TimeProvider.System);
+        new(null, new PreferencesFile.Contents(), TimeProvider.System);
 
     /// <summary>Every value, in the store file's own format; <see cref="FromSnapshot"/> reads it back.</summary>
-    public byte[] Snapshot() => PreferencesFile.Encode(_values);
+    public byte[] Snapshot() => PreferencesFile.Encode(_values, _unread);
 
     /// <summary>An in-memory store holding the values of a <see cref="Snapshot"/>; null when the bytes are damaged.</summary>
     public static PreferencesStore? FromSnapshot(ReadOnlySpan<byte> snapshot)
     {
         try
         {
-            var values = PreferencesFile.Decode(snapshot);
-            return new PreferencesStore(null, new Dictionary<string, PreferenceValue>(values, StringComparer.Ordinal), TimeProvider.System);
+            return new PreferencesStore(null, PreferencesFile.DecodeEntries(snapshot), TimeProvider.System);
         }
         catch (InvalidDataException)
         {
@@ -115,15 +129,16 @@ public sealed class PreferencesStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.Remove(key))
+        if (_values.Remove(key) | _unread.Remove(key))
             _dirty = true;
     }
 
     public void DeleteAll()
     {
-        if (_values.Count == 0)
+        if (_values.Count == 0 && _unread.Count == 0)
             return;
         _values.Clear();
+        _unread.Clear();
         _dirty = true;
     }
 
@@ -133,6 +148,7 @@ public sealed class PreferencesStore
     /// </summary>
     public void Save()
     {
+        WaitForBackgroundSave();
         if (FilePath is null || !_dirty)
             return;
 
@@ -140,7 +156,7 @@ public sealed class PreferencesStore
         var temporary = path + TemporarySuffix;
         try
         {
-            WriteToDisk(temporary, PreferencesFile.Encode(_values));
+            WriteToDisk(temporary, PreferencesFile.Encode(_values, _unread));
         }
         catch (Exception e)
         {
@@ -154,8 +170,10 @@ public sealed class PreferencesStore
             if (File.Exists(path))
             {
                 // Only a file that reads back whole may replace the backup; anything else is kept aside instead.
-                if (TryRead(path, out _, out var reason))
+                if (TryRead(path, out _, out var reason, out var newer))
                     File.Move(path, path + BackupSuffix, overwrite: true);
+                else if (newer)
+                    Log.Warning($"Preferences file {path}: {reason}; {MoveAside(path, _clock, NewerSuffix)}");
                 else
                     Log.Error($"Preferences file {path} is damaged: {reason}; {MoveAside(path, _clock)}");
             }
@@ -185,6 +203,7 @@ public sealed class PreferencesStore
         if (_values.TryGetValue(key, out var old) && old == value)
             return;
         _values[key] = value;
+        _unread.Remove(key);
         _dirty = true;
     }
 
@@ -201,71 +220,96 @@ public sealed class PreferencesStore
         }
     }
 
-    private static Dictionary<string, PreferenceValue> Load(string path, TimeProvider clock, out bool fromCopy)
+    private static PreferencesFile.Contents Load(string path, TimeProvider clock, out bool fromCopy)
     {
         fromCopy = false;
-        bool mainExisted = File.Exists(path);
+        bool mainExisted = Exists(path);
         if (mainExisted)
         {
-            if (TryRead(path, out var values, out var reason))
+            if (TryRead(path, out var contents, out var reason, out var newer))
             {
-                Log.Info($"Preferences loaded from {path} ({values.Count} keys)");
-                return values;
+                Log.Info($"Preferences loaded from {path} ({contents.Values.Count} keys)");
+                ReportUnreadEntries(path, contents);
+                return contents;
             }
-            Log.Error($"Preferences file {path} is damaged: {reason}; {MoveAside(path, clock)}");
+            if (newer)
+                Log.Warning($"Preferences file {path}: {reason}; {MoveAside(path, clock, NewerSuffix)}; this build goes on from an older copy");
+            else
+                Log.Error($"Preferences file {path} is damaged: {reason}; {MoveAside(path, clock)}");
         }
 
         // A temporary that reads back whole is the newest save, cut off before its final rename.
         var temporary = path + TemporarySuffix;
-        if (File.Exists(temporary))
+        if (Exists(temporary))
         {
-            if (TryRead(temporary, out var values, out var reason))
+            if (TryRead(temporary, out var contents, out var reason, out _))
             {
                 fromCopy = true;
-                Log.Warning($"Preferences for {path} recovered from the temporary copy {temporary} ({values.Count} keys)");
-                return values;
+                Log.Warning($"Preferences for {path} recovered from the temporary copy {temporary} ({contents.Values.Count} keys)");
+                ReportUnreadEntries(temporary, contents);
+                return contents;
             }
             Log.Warning($"Preferences: ignoring the incomplete temporary copy {temporary}: {reason}");
         }
 
         var backup = path + BackupSuffix;
-        if (File.Exists(backup))
+        if (Exists(backup))
         {
-            if (TryRead(backup, out var values, out var reason))
+            if (TryRead(backup, out var contents, out var reason, out var newer))
             {
                 fromCopy = true;
-                Log.Warning($"Preferences for {path} recovered from the backup copy {backup} ({values.Count} keys)");
-                return values;
+                Log.Warning($"Preferences for {path} recovered from the backup copy {backup} ({contents.Values.Count} keys)");
+                ReportUnreadEntries(backup, contents);
+                return contents;
             }
-            Log.Error($"Preferences backup {backup} is damaged: {reason}; {MoveAside(backup, clock)}");
+            if (newer)
+                Log.Warning($"Preferences backup {backup}: {reason}; {MoveAside(backup, clock, NewerSuffix)}");
+            else
+                Log.Error($"Preferences backup {backup} is damaged: {reason}; {MoveAside(backup, clock)}");
         }
 
         if (mainExisted)
             Log.Warning($"Preferences: no good copy of {path} is left; starting with empty preferences");
         else
             Log.Info($"Preferences: no file at {path} yet; starting with empty preferences");
-        return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        return new PreferencesFile.Contents();
     }
 
-    private static bool TryRead(string path, out Dictionary<string, PreferenceValue> values, out string reason)
+    // One line per entry that did not read: it costs that entry, which reads as its default, and nothing else.
+    private static void ReportUnreadEntries(string path, PreferencesFile.Contents contents)
     {
-        values = null!;
-        byte[] bytes;
-        try
+        foreach (var problem in contents.Problems)
+            Log.Warning($"Preferences file {path}: {problem}; that key reads as its default, every other entry is kept");
+    }
+
+    // Anything under the name, a pipe or a dangling link too: it is either read or kept aside.
+    private static bool Exists(string path) => File.Exists(path) || SafeFile.IsLink(path);
+
+    private static bool TryRead(string path, out PreferencesFile.Contents contents, out string reason, out bool newer)
+    {
+        contents = null!;
+        newer = false;
+        switch (SafeFile.TryRead(path, out var bytes, out var problem, ReadLimit))
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            reason = $"it cannot be read ({e.Message})";
-            return false;
+            case SafeFile.ReadStatus.Missing:
+                reason = "it is gone";
+                return false;
+            case SafeFile.ReadStatus.Refused:
+                reason = problem;
+                return false;
         }
 
         try
         {
-            values = PreferencesFile.Decode(bytes);
+            contents = PreferencesFile.DecodeEntries(bytes);
             reason = "";
             return true;
+        }
+        catch (PreferencesFile.NewerVersionException e)
+        {
+            newer = true;
+            reason = e.Message;
+            return false;
         }
         catch (InvalidDataException e)
         {
@@ -275,14 +319,14 @@ public sealed class PreferencesStore
     }
 
     /// <summary>Renames a damaged file out of the way, keeping it for a person to look at; returns what happened.</summary>
-    private static string MoveAside(string path, TimeProvider clock)
+    private static string MoveAside(string path, TimeProvider clock, string suffix = DamagedSuffix)
     {
-        var stem = path + DamagedSuffix
+        var stem = path + suffix
             + clock.GetUtcNow().UtcDateTime.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         try
         {
             var target = stem;
-            for (int counter = 1; File.Exists(target) || Directory.Exists(target); counter++)
+            for (int counter = 1; Exists(target) || Directory.Exists(target); counter++)
                 target = $"{stem}-{counter.ToString(CultureInfo.InvariantCulture)}";
             File.Move(path, target);
             return $"kept aside as {target}";
@@ -295,7 +339,8 @@ public sealed class PreferencesStore
 
     private static void WriteToDisk(string path, byte[] content)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        // Made new: a link planted under the temporary's name is removed, never written through.
+        using var stream = SafeFile.CreateNew(path);
         stream.Write(content);
         stream.Flush(flushToDisk: true);
     }

@@ -1,11 +1,11 @@
+using Zarvo.Game.Frame;
+
 namespace Zarvo.Game.Ads;
 
-/// <summary>How the game names itself towards the advertising networks; settings of the build.</summary>
+/// <summary>How the game names itself towards the advertising networks: the build's identity, under the ads' names.</summary>
 public static class AdsBuildSettings
 {
-    /// <summary>The application at the second rewarded-video network: 24 lower-case hexadecimal digits.</summary>
-    public const string SecondaryAppId = "5e2b7c90a14d3f68b0c9e1a7";
+    public const string SecondaryAppId = BuildIdentity.SecondaryAdAppId;
 
-    /// <summary>The one rewarded placement at the second network.</summary>
-    public const string SecondaryPlacement = "REWARDED1";
+    public const string SecondaryPlacement = BuildIdentity.SecondaryAdPlacement;
 }

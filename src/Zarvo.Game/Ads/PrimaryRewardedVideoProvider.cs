@@ -4,13 +4,22 @@ namespace Zarvo.Game.Ads;
 public sealed class PrimaryRewardedVideoProvider : RewardedVideoProvider<PrimaryRewardedVideoProvider>
 {
     [NonSerialized] private OnRewardedVideoFinished? _onVideoFinished;
+    [NonSerialized] private Action? _onPlayed;
+    [NonSerialized] private Action? _onClosedByUser;
 
     // A failed load reports nothing: it only starts the next preload, and the manager's wait covers it.
     protected override void WarmUp()
     {
         PrimaryAdNetwork.instance.PreloadVideo();
-        PrimaryAdNetwork.OnVideoPlayed = () => ReportResult(RewardedVideoShowResult.Succeeded);
-        PrimaryAdNetwork.OnVideoClosedByUser = () => ReportResult(RewardedVideoShowResult.Cancelled);
+        PrimaryAdNetwork.OnVideoPlayed = _onPlayed = () => ReportResult(RewardedVideoShowResult.Succeeded);
+        PrimaryAdNetwork.OnVideoClosedByUser = _onClosedByUser = () => ReportResult(RewardedVideoShowResult.Cancelled);
+    }
+
+    // The network's handlers lead here: once this object is gone they must neither reach it nor keep it alive.
+    protected override void OnDestroy()
+    {
+        if (PrimaryAdNetwork.OnVideoPlayed == _onPlayed) PrimaryAdNetwork.OnVideoPlayed = null;
+        if (PrimaryAdNetwork.OnVideoClosedByUser == _onClosedByUser) PrimaryAdNetwork.OnVideoClosedByUser = null;
     }
 
     public override bool IsVideoAvailable => PrimaryAdNetwork.instance.IsVideoAvailable;

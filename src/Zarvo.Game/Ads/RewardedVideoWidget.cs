@@ -50,7 +50,7 @@ public sealed class RewardedVideoWidget : Behaviour
     {
         _waitingForAds = false;
         if (!result) return;
-        PlayerProfile.StarsCount += reward;
+        PlayerProfile.AddStars(reward);
         if (PlayerProfile.instance is { } profile) profile.Save();
         else Log.Warning($"RewardedVideoWidget: no player profile; the {reward} stars are not kept");
         // Balls on screen may have become affordable.

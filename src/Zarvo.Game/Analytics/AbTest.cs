@@ -16,7 +16,7 @@ public sealed partial class AbTest : SingletonBehaviour<AbTest>
     public Entry[] test = [];
 
     /// <summary>First piece of the version string.</summary>
-    public static readonly string Platform = "Stavelin";
+    public static readonly string Platform = BuildIdentity.Platform;
 
     /// <summary>Preference key of the installation's random id.</summary>
     public static readonly string randomIdKey = "RandomIdKey";

@@ -82,6 +82,7 @@ public static partial class ScreensBuilder
             manager.dialogs = [.. screens.Dialogs, .. moreDialogs ?? []];
             manager.startScreen = screens.Home;
             manager.firstSessionScreen = firstSessionScreen;
+            manager.policy = new GameScreenPolicy();
             return manager;
         }
     }

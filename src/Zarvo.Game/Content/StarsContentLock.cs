@@ -25,7 +25,7 @@ public class StarsContentLock : ContentLock
         var id = ContentId;
         StatisticsManager.LogEvent(StatisticsAction.CommonBallUnlock, StatisticsCategory.UnlockContent,
             id + "." + price.ToString(CultureInfo.InvariantCulture), 0);
-        PlayerProfile.StarsCount = PlayerProfile.StarsCount - price;
+        PlayerProfile.AddStars(-price);
         ContentKeyChain.Unlock(id);
         return true;
     }

@@ -97,6 +97,7 @@ public sealed class CameraShakeEffect : SingletonBehaviour<CameraShakeEffect>
     protected override void OnEnable()
     {
         base.OnEnable();
+        VisibleArea.Refitted += OnCameraRefitted;
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalRotation = 0f;
         Transform.LocalScale = Vector3.One;
@@ -107,6 +108,18 @@ public sealed class CameraShakeEffect : SingletonBehaviour<CameraShakeEffect>
         }
         _camera.Transform.SetParent(Transform, worldPositionStays: true);
         _originalOrthoSize = _camera.OrthographicSize;
+    }
+
+    protected override void OnDisable()
+    {
+        VisibleArea.Refitted -= OnCameraRefitted;
+        base.OnDisable();
+    }
+
+    // The window changed shape: the fitted size of our camera is the size to pulse around.
+    private void OnCameraRefitted(Camera camera)
+    {
+        if (ReferenceEquals(instance, this) && ReferenceEquals(_camera, camera)) OriginalOrthoSize = camera.OrthographicSize;
     }
 
     protected override void Update()

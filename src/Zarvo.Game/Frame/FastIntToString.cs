@@ -23,6 +23,12 @@ public sealed class FastIntToString : Behaviour
         for (var i = 0; i < _cache.Length; i++) _cache[i] = i.ToString(CultureInfo.InvariantCulture);
     }
 
+    // A destroyed cache is not used (nor kept alive) by later scenes.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
     /// <summary>The cached text for 0..MaxValue; any other value (or no instance) gets a new text.</summary>
     public static string Convert(int val)
     {

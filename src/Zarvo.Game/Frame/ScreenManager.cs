@@ -1,6 +1,4 @@
 using Zarvo.Engine;
-using Zarvo.Game.Analytics;
-using Zarvo.Game.Profile;
 
 namespace Zarvo.Game.Frame;
 
@@ -14,7 +12,11 @@ public sealed class ScreenManager : SingletonBehaviour<ScreenManager>
     public ScreenBehaviour? startScreen;
     public ScreenBehaviour? firstSessionScreen;
 
+    /// <summary>What the game decides about screens, set by the scene; without it the start screen opens and no screen is reported.</summary>
+    public IScreenPolicy? policy;
+
     private ScreenBehaviour? _activeScreen;
+    private string _activeName = "";
     private readonly Dictionary<Type, ScreenBehaviour> _typeToScreen = [];
 
     /// <summary>Selects the screen of class <typeparamref name="T"/>; nothing happens without a registered manager.</summary>
@@ -25,11 +27,14 @@ public sealed class ScreenManager : SingletonBehaviour<ScreenManager>
         manager.Select(typeof(T));
     }
 
+    /// <summary>Selects the screen of class <paramref name="type"/>, as <see cref="SelectScreen{T}"/> does.</summary>
+    internal static void SelectScreen(Type type) => instance?.Select(type);
+
     /// <summary>The simple class name of the active screen, or "" when there is none.</summary>
     public static string GetActiveScreenName()
     {
-        var active = instance?._activeScreen;
-        return active is null ? "" : active.GetType().Name;
+        var manager = instance;
+        return manager?._activeScreen is null ? "" : manager._activeName;
     }
 
     /// <summary>Some dialog is up: the screens under it leave the keys and the focus alone. False without a manager.</summary>
@@ -65,7 +70,7 @@ public sealed class ScreenManager : SingletonBehaviour<ScreenManager>
 
     protected override void Start()
     {
-        if (PlayerProfile.SessionIndex == 1 && firstSessionScreen.IsAlive() && AbTest.A && firstSessionScreen.ShowsAtStart)
+        if (firstSessionScreen.IsAlive() && policy is { ShowsFirstSessionScreen: true } && firstSessionScreen.ShowsAtStart)
         {
             Select(firstSessionScreen.GetType());
             return;
@@ -85,8 +90,10 @@ public sealed class ScreenManager : SingletonBehaviour<ScreenManager>
             _activeScreen.Hide();
             _activeScreen.GameObject.SetActive(false);
         }
-        StatisticsManager.LogScreen(type.Name);
+        policy?.OnScreenSelected(type.Name);
         _activeScreen = screen;
+        // Kept: a type's name is made again after a collection has dropped the runtime's cache of it.
+        _activeName = screen.GetType().Name;
         screen.GameObject.SetActive(true);
         screen.Show();
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zarvo.Engine;
-using Zarvo.Game.Effects;
 
 namespace Zarvo.Game.Frame;
 
@@ -9,7 +8,8 @@ namespace Zarvo.Game.Frame;
 /// bottom edge on the area's bottom edge: a taller window shows more above the area, a wider one cuts its top.
 /// The play area is <see cref="width"/> by <see cref="Height"/>, centred on this object; the camera takes this
 /// object's depth too. It fits at creation and again whenever the window changes shape (desktop windows are
-/// resized), and then hands the new size to the camera shake as its base.
+/// resized), and then tells <see cref="Refitted"/>, so effects that keep the camera's base size (the camera shake)
+/// take the new one.
 /// </summary>
 public sealed class VisibleArea : Behaviour
 {
@@ -34,6 +34,9 @@ public sealed class VisibleArea : Behaviour
     /// </summary>
     public float minVisibleHeight;
 
+    /// <summary>The camera was fitted anew because the window changed shape; its size is the new base.</summary>
+    public static event Action<Camera>? Refitted;
+
     [NonSerialized] private int _fittedWidth;
     [NonSerialized] private int _fittedHeight;
     [NonSerialized] private float _fittedSize;
@@ -54,9 +57,7 @@ public sealed class VisibleArea : Behaviour
     {
         if (Screen.Width == _fittedWidth && Screen.Height == _fittedHeight) return;
         Fit();
-        var shake = CameraShakeEffect.instance;
-        if (shake.IsAlive() && mainCamera.IsAlive() && ReferenceEquals(shake.Camera, mainCamera))
-            shake.OriginalOrthoSize = mainCamera.OrthographicSize;
+        if (mainCamera.IsAlive()) Refitted?.Invoke(mainCamera);
     }
 
     /// <summary>Fits the camera to the current window.</summary>

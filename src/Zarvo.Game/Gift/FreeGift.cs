@@ -72,13 +72,34 @@ public sealed class FreeGift : SingletonBehaviour<FreeGift>
         var store = PreferencesStore.Current;
         if (TryReadTimeStamp(store, out var next))
         {
-            _ticksToNextGift = next - now.Ticks;
+            var left = TicksBetween(now.Ticks, next);
+            if (left <= LongestPeriodTicks)
+            {
+                _ticksToNextGift = left;
+                return;
+            }
+            // No period is that long: the moment came from a lying clock or a damaged file. The running period
+            // starts again from the time known now, without counting as a gift.
+            Log.Warning($"FreeGift: the stored moment of the next gift is {TimeSpan.FromTicks(left).TotalDays:0.#} days ahead, further than the longest waiting period; the period starts again");
+            StartPeriod(store, now, advance: false);
             return;
         }
-        StartPeriod(store, now);
+        StartPeriod(store, now, advance: true);
     }
 
-    private void StartPeriod(PreferencesStore store, DateTime now)
+    private long LongestPeriodTicks =>
+        _giftPeriodsInMinutes.Length == 0 ? long.MaxValue : Math.Max(0, _giftPeriodsInMinutes.Max()) * TimeSpan.TicksPerMinute;
+
+    // next - now, held at the limits instead of wrapping: a moment stored as long.MinValue is simply past.
+    private static long TicksBetween(long now, long next)
+    {
+        var left = next - now;
+        if (((next ^ now) & (next ^ left)) < 0) return next < now ? long.MinValue + 1 : long.MaxValue - 1;
+        return left;
+    }
+
+    /// <param name="advance">A new period (the next in the list); otherwise the running one is started again.</param>
+    private void StartPeriod(PreferencesStore store, DateTime now, bool advance)
     {
         var periods = _giftPeriodsInMinutes;
         if (periods.Length == 0)
@@ -87,12 +108,13 @@ public sealed class FreeGift : SingletonBehaviour<FreeGift>
             _reportedNoPeriods = true;
             return;
         }
-        var index = StoredValues.ReadCount(PrefsKey.FreeGiftIndex);
+        var stored = StoredValues.ReadCount(PrefsKey.FreeGiftIndex);
+        var index = advance ? stored : Math.Max(0, stored - 1);
         var minutes = Math.Max(0, periods[Math.Clamp(index, 0, periods.Length - 1)]);
         var period = minutes * TimeSpan.TicksPerMinute;
         var next = now.Ticks + Math.Min(period, DateTime.MaxValue.Ticks - now.Ticks);
         store.SetLong(PrefsKey.NextGiftTimeStamp, next);
-        store.SetInt(PrefsKey.FreeGiftIndex, index == int.MaxValue ? index : index + 1);
+        if (advance) store.SetInt(PrefsKey.FreeGiftIndex, index == int.MaxValue ? index : index + 1);
         _ticksToNextGift = next - now.Ticks;
     }
 

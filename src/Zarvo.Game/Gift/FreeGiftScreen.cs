@@ -111,7 +111,7 @@ public sealed class FreeGiftScreen : ScreenBehaviour
         switch (type)
         {
             case FortuneWheelSector.SectorType.Stars:
-                PlayerProfile.StarsCount += amount;
+                PlayerProfile.AddStars(amount);
                 PlayerProfile.instance?.Save();
                 if (rewardFlight.IsAlive()) rewardFlight.Play(amount);
                 break;

@@ -109,14 +109,14 @@ public sealed class TimeFromInternet : SingletonBehaviour<TimeFromInternet>
                 _state = State.Initialized;
                 _deltaTimeOnClient = 0;
                 _heardOnce = true;
-                Log.Info($"TimeFromInternet: {date:yyyy-MM-dd HH:mm:ss} UTC from {url}");
+                Log.Info($"TimeFromInternet: {date:yyyy-MM-dd HH:mm:ss} UTC from {UrlText.WithoutUserInfo(url)}");
                 yield break;
             }
             // Once per server and fetch: a long outage must not fill the log.
             if (!warned[i])
             {
                 warned[i] = true;
-                Log.Warning($"TimeFromInternet: no time from {url} ({problem}); asking the next server");
+                Log.Warning($"TimeFromInternet: no time from {UrlText.WithoutUserInfo(url)} ({problem}); asking the next server");
             }
             i++;
         }
@@ -167,7 +167,23 @@ public sealed class TimeFromInternet : SingletonBehaviour<TimeFromInternet>
         if (header is null) return "no date header";
         // The two-digit year of the oldest form is read against the best idea of "now" there is.
         var reference = _heardOnce ? _timeFromInternet : GiftBuildSettings.BuildDate;
-        return HttpDate.TryParse(header, reference, out date) ? null : $"unreadable date header '{Clip(header)}'";
+        if (!HttpDate.TryParse(header, reference, out date)) return $"unreadable date header '{Clip(header)}'";
+        return Implausible(date);
+    }
+
+    // A lying or broken clock must not give gifts at once nor hold them back for good: such a date is refused.
+    private string? Implausible(DateTime date)
+    {
+        var shown = date.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        if (date < GiftBuildSettings.BuildDate) return $"the date {shown} is before this build was made";
+        if (date > GiftBuildSettings.LatestPlausibleDate) return $"the date {shown} is implausibly far in the future";
+        if (!_heardOnce) return null;
+        var known = _timeFromInternet;
+        if (date < known - GiftBuildSettings.LongestStepBack)
+            return $"the date {shown} is implausibly far before the last good answer ({known:yyyy-MM-dd HH:mm:ss})";
+        if (date - known > GiftBuildSettings.LongestStepAhead)
+            return $"the date {shown} is implausibly far after the last good answer ({known:yyyy-MM-dd HH:mm:ss})";
+        return null;
     }
 
     private void AbortRequest()

@@ -44,6 +44,9 @@ public sealed class CollectiblesSpawnManager : SingletonBehaviour<CollectiblesSp
 
     public SpawnRule[] spawnRules = [];
 
+    /// <summary>Copies of each template kept ready from match start: as many as are usually on the field at once.</summary>
+    public int sparesPerTemplate = 3;
+
     [NonSerialized] private readonly List<Collectible> _collectibles = [];
     [NonSerialized] private readonly List<(Collectible Template, Collectible Copy)> _spare = [];
     [NonSerialized] private readonly Dictionary<Collectible, Collectible> _templateOf = [];
@@ -75,9 +78,39 @@ public sealed class CollectiblesSpawnManager : SingletonBehaviour<CollectiblesSp
     /// <summary>Whether this manager made the collectible (and so takes it back when it leaves the field).</summary>
     public bool Made(Collectible collectible) => _templateOf.ContainsKey(collectible);
 
+    /// <summary>
+    /// Starts every rule's count again, and makes sure each template has <see cref="sparesPerTemplate"/> copies
+    /// put away, so that a spawn in the match only switches one on instead of cloning it mid-frame.
+    /// </summary>
     public void ResetAllSpawnRules()
     {
-        foreach (var rule in spawnRules) rule?.Reset();
+        foreach (var rule in spawnRules)
+        {
+            if (rule is null) continue;
+            rule.Reset();
+            var template = rule.collectibleTemplate;
+            if (!template.IsAlive()) continue;
+            for (var n = Spares(template); n < sparesPerTemplate; n++) MakeSpare(template);
+        }
+    }
+
+    private int Spares(Collectible template)
+    {
+        var n = 0;
+        foreach (var (made, copy) in _spare)
+        {
+            if (ReferenceEquals(made, template) && copy.IsAlive()) n++;
+        }
+        return n;
+    }
+
+    private void MakeSpare(Collectible template)
+    {
+        var copy = ObjectExtensions.CreateInstance(template, null, null);
+        _templateOf[copy] = template;
+        if (copy.GameObject.ActiveSelf) copy.GameObject.SetActive(false);
+        foreach (var animator in copy.GetComponentsInChildren<Animator>(true)) animator.Prepare();
+        _spare.Add((template, copy));
     }
 
     private void OnScore(ZarvoBall ball, int scoreForBall) => ProcessEvent(EventType.OnScore);

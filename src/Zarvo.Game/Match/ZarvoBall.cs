@@ -29,7 +29,8 @@ public sealed class ZarvoBall : Behaviour
     [NonSerialized] private ZarvoBasket? _lastScoredBasket;
     [NonSerialized] private bool _inputEnabled = true;
     [NonSerialized] private ScoreBonusChecker? _bonusChecker;
-    [NonSerialized] private ParticleSystem[] _childParticleSystems = [];
+    // Sized when the ball is made, so that collecting them when it starts allocates nothing mid-match.
+    [NonSerialized] private readonly List<ParticleSystem> _childParticleSystems = new(16);
     [NonSerialized] private int _framesToParticleSystemsEnable;
 
     /// <summary>Raised in every physics step in which the ball touches an object tagged "Floor".</summary>
@@ -150,7 +151,11 @@ public sealed class ZarvoBall : Behaviour
     }
 
     /// <summary>Finds every particle effect on the ball and under it, inactive ones included.</summary>
-    public void CollectChildParticleSystems() => _childParticleSystems = GetComponentsInChildren<ParticleSystem>(true);
+    public void CollectChildParticleSystems()
+    {
+        _childParticleSystems.Clear();
+        GameObject.GetComponentsInChildren(true, _childParticleSystems);
+    }
 
     protected override void Awake()
     {

@@ -34,6 +34,15 @@ public sealed class PlayerProfile : SingletonBehaviour<PlayerProfile>
         }
     }
 
+    /// <summary>
+    /// Adds (or with a negative amount takes) stars, held between 0 and int.MaxValue instead of wrapping; writes
+    /// nothing to the store.
+    /// </summary>
+    public static void AddStars(int amount)
+    {
+        if (instance is { } profile) profile._starsCount = (int)Math.Clamp((long)profile._starsCount + amount, 0, int.MaxValue);
+    }
+
     /// <summary>Content id of the selected ball; setting it saves the profile. Empty without a profile.</summary>
     public static string SelectedBall
     {
@@ -96,26 +105,30 @@ public sealed class PlayerProfile : SingletonBehaviour<PlayerProfile>
 
     /// <summary>
     /// Hands in the score of a finished match: always reported to the statistics; a new best is kept and saved at
-    /// once. Returns true for a new best; a score equal to the best is not one and saves nothing.
+    /// once, the disk work on a worker (a quit waits for it). Returns true for a new best; a score equal to the best
+    /// is not one and saves nothing.
     /// </summary>
     public bool SubmitScore(int score)
     {
         StatisticsManager.LogEvent(StatisticsAction.ReportScore, StatisticsCategory.Gameplay, _selectedBall, score);
         if (_bestScore >= score) return false;
         _bestScore = score;
-        Save();
+        SaveProfile(inBackground: true);
         return true;
     }
 
     /// <summary>Writes the four profile values and makes the whole store durable. Never writes the launch count.</summary>
-    public void Save()
+    public void Save() => SaveProfile(inBackground: false);
+
+    private void SaveProfile(bool inBackground)
     {
         var store = PreferencesStore.Current;
         store.SetInt(PrefsKey.StarsCount, _starsCount);
         store.SetString(PrefsKey.SelectedBall, _selectedBall);
         store.SetInt(PrefsKey.BestScore, _bestScore);
         store.SetBool(PrefsKey.RateUsConsumed, _rateUsConsumed);
-        store.Save();
+        if (inBackground) store.SaveInBackground();
+        else store.Save();
     }
 
     /// <summary>Reads the profile values again from the store, dropping what changed in memory (after a replay).</summary>

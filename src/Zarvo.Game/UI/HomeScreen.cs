@@ -1,4 +1,5 @@
 using Zarvo.Engine;
+using Zarvo.Game.Content;
 using Zarvo.Game.Frame;
 
 namespace Zarvo.Game.UI;
@@ -24,7 +25,7 @@ public sealed class HomeScreen : ScreenBehaviour
         if (quitButton.IsAlive()) quitButton.OnClick.RemoveListener(QuitDialog.Show);
     }
 
-    public void OnCustomizeButtonClick() => ScreenByName.Select("CustomizeScreen");
+    public void OnCustomizeButtonClick() => ScreenManager.SelectScreen<CustomizeScreen>();
 
     public void OnTapToDunkButtonClick() => ScreenManager.SelectScreen<GameplayScreen>();
 }

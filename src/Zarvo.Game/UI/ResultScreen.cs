@@ -1,4 +1,5 @@
 using Zarvo.Engine;
+using Zarvo.Game.Content;
 using Zarvo.Game.Frame;
 using Zarvo.Game.Gift;
 using Zarvo.Game.Match;
@@ -90,7 +91,7 @@ public sealed class ResultScreen : ScreenBehaviour
     public void OnCustomizeScreenButtonClick()
     {
         ZarvoGame.instance?.Cleanup();
-        ScreenByName.Select("CustomizeScreen");
+        ScreenManager.SelectScreen<CustomizeScreen>();
     }
 
     public void OnFreeGiftButtonClick()

@@ -40,6 +40,7 @@ public sealed partial class AnalyticsClient
         Task? period = null;
         var backoff = _settings.InitialBackoff;
         var failedAttempts = 0;
+        var shownCollector = _settings.CollectorUrl is { } url ? UrlText.WithoutUserInfo(url.ToString()) : "";
         while (!stop.IsCancellationRequested)
         {
             WriteFiles();
@@ -50,23 +51,33 @@ public sealed partial class AnalyticsClient
                 var batch = TakeBatch();
                 if (batch.Length > 0)
                 {
-                    var failure = await SendAsync(collector, batch, stop).ConfigureAwait(false);
-                    if (stop.IsCancellationRequested)
-                        break;
+                    var (failure, retryAfter) = await SendAsync(collector, batch, stop).ConfigureAwait(false);
                     if (failure is null)
                     {
+                        // Taken off first, even when stopping: a batch the collector confirmed is never sent again.
                         RemoveSent(batch);
+                        if (stop.IsCancellationRequested)
+                            break;
                         if (failedAttempts > 0)
-                            Log.Info($"Analytics: {collector} accepts hits again after {failedAttempts} failed attempt(s).");
+                            Log.Info($"Analytics: {shownCollector} accepts hits again after {failedAttempts} failed attempt(s).");
                         failedAttempts = 0;
                         backoff = _settings.InitialBackoff;
                         continue;
                     }
+                    if (stop.IsCancellationRequested)
+                        break;
 
+                    // The collector's own wait, when it names one, instead of ours; ours goes on doubling behind it.
+                    // Never under the first wait, so "Retry-After: 0" cannot turn into a flood of requests.
+                    var wait = retryAfter is { } asked
+                        ? TimeSpan.FromTicks(Math.Clamp(asked.Ticks, _settings.InitialBackoff.Ticks, Math.Max(_settings.LongestRetryAfter.Ticks, _settings.InitialBackoff.Ticks)))
+                        : backoff;
                     // One line per outage, not per retry: a collector that is down for hours must not fill the log.
                     if (failedAttempts++ == 0)
-                        Log.Warning($"Analytics: sending {batch.Length} hit(s) to {collector} failed ({failure}); retrying with a wait of {backoff.TotalSeconds:0.###} s, doubling up to {_settings.MaxBackoff.TotalSeconds:0.###} s.");
-                    retryWait = Task.Delay(backoff, _time, stop);
+                        Log.Warning(retryAfter is null
+                            ? $"Analytics: sending {batch.Length} hit(s) to {shownCollector} failed ({failure}); retrying with a wait of {backoff.TotalSeconds:0.###} s, doubling up to {_settings.MaxBackoff.TotalSeconds:0.###} s."
+                            : $"Analytics: sending {batch.Length} hit(s) to {shownCollector} failed ({failure}); retrying after the {wait.TotalSeconds:0.###} s the collector asked for.");
+                    retryWait = Task.Delay(wait, _time, stop);
                     backoff = backoff * 2 > _settings.MaxBackoff ? _settings.MaxBackoff : backoff * 2;
                 }
             }
@@ -140,28 +151,51 @@ public sealed partial class AnalyticsClient
         }
     }
 
-    /// <summary>Posts one batch; null when the collector accepted it, otherwise why not.</summary>
-    private async Task<string?> SendAsync(Uri collector, AnalyticsHit[] batch, CancellationToken stop)
+    /// <summary>
+    /// Posts one batch; a null failure when the collector took it (any 2xx: its body is not read, so an answer cut
+    /// short after its status still counts), otherwise why not, with the wait a 429 or 503 asked for.
+    /// </summary>
+    private async Task<(string? Failure, TimeSpan? RetryAfter)> SendAsync(Uri collector, AnalyticsHit[] batch, CancellationToken stop)
     {
         using var timeout = new CancellationTokenSource(_settings.RequestTimeout, _time);
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(stop, timeout.Token);
         try
         {
-            using var content = new StringContent(MatomoBulkFormat.BuildBody(batch, _settings.SiteId), Encoding.UTF8, "application/json");
-            using var response = await _http.PostAsync(collector, content, cancel.Token).ConfigureAwait(false);
-            return response.IsSuccessStatusCode ? null : $"HTTP {(int)response.StatusCode}";
+            using var request = new HttpRequestMessage(HttpMethod.Post, collector)
+            {
+                Content = new StringContent(MatomoBulkFormat.BuildBody(batch, _settings.SiteId), Encoding.UTF8, "application/json"),
+            };
+            using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            if (response.IsSuccessStatusCode)
+                return (null, null);
+            var status = (int)response.StatusCode;
+            TimeSpan? retryAfter = status is 429 or 503 ? RetryAfter(response) : null;
+            return ($"HTTP {status}", retryAfter);
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {
-            return $"no answer within {_settings.RequestTimeout.TotalSeconds:0.###} s";
+            return ($"no answer within {_settings.RequestTimeout.TotalSeconds:0.###} s", null);
         }
         catch (OperationCanceledException)
         {
-            return "stopped";
+            return ("stopped", null);
         }
         catch (HttpRequestException e)
         {
-            return e.Message;
+            return (e.Message, null);
         }
+    }
+
+    private TimeSpan? RetryAfter(HttpResponseMessage response)
+    {
+        var header = response.Headers.RetryAfter;
+        if (header?.Delta is { } delta)
+            return delta < TimeSpan.Zero ? TimeSpan.Zero : delta;
+        if (header?.Date is { } date)
+        {
+            var wait = date - _time.GetUtcNow();
+            return wait < TimeSpan.Zero ? TimeSpan.Zero : wait;
+        }
+        return null;
     }
 }

@@ -95,7 +95,9 @@ public sealed partial class AnalyticsClient : IAnalyticsClient, IDisposable
             counted = !_disposed;
             if (counted)
             {
-                _session++;
+                // Saturates: a wrapped count would read as damaged and cost the installation its client id.
+                if (_session < int.MaxValue)
+                    _session++;
                 _identityDirty = true;
             }
         }
@@ -182,6 +184,7 @@ public sealed partial class AnalyticsClient : IAnalyticsClient, IDisposable
             var isEvent = type == AnalyticsHitType.Event;
             _pending.Enqueue(new AnalyticsHit
             {
+                Id = AnalyticsHit.NewId(),
                 Type = type,
                 Category = isEvent || isTiming ? category ?? "" : null,
                 Action = isEvent ? action ?? "" : null,
@@ -257,12 +260,13 @@ public sealed partial class AnalyticsClient : IAnalyticsClient, IDisposable
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentException.ThrowIfNullOrWhiteSpace(settings.DataFolder, nameof(settings.DataFolder));
         if (settings.CollectorUrl is { } url && !(url.IsAbsoluteUri && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps)))
-            throw new ArgumentException($"The collector URL must be an absolute http or https URL, not '{url}'.", nameof(settings.CollectorUrl));
+            throw new ArgumentException($"The collector URL must be an absolute http or https URL, not '{UrlText.WithoutUserInfo(url.ToString())}'.", nameof(settings.CollectorUrl));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(settings.SiteId, nameof(settings.SiteId));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(settings.MaxQueuedHits, nameof(settings.MaxQueuedHits));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(settings.BatchSize, nameof(settings.BatchSize));
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(settings.InitialBackoff, TimeSpan.Zero, nameof(settings.InitialBackoff));
         ArgumentOutOfRangeException.ThrowIfLessThan(settings.MaxBackoff, settings.InitialBackoff, nameof(settings.MaxBackoff));
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(settings.RequestTimeout, TimeSpan.Zero, nameof(settings.RequestTimeout));
+        ArgumentOutOfRangeException.ThrowIfLessThan(settings.LongestRetryAfter, TimeSpan.Zero, nameof(settings.LongestRetryAfter));
     }
 }

@@ -83,7 +83,7 @@ public sealed class AnalyticsClientComponent : Behaviour, IAnalyticsClient
         if (string.IsNullOrWhiteSpace(collectorUrl)) return null;
         if (Uri.TryCreate(collectorUrl, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps))
             return url;
-        Log.Warning($"Analytics: the collector URL '{collectorUrl}' is not an http or https URL; hits stay in the data folder");
+        Log.Warning($"Analytics: the collector URL '{UrlText.WithoutUserInfo(collectorUrl)}' is not an http or https URL; hits stay in the data folder");
         return null;
     }
 

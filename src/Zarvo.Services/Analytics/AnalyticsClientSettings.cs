@@ -28,6 +28,9 @@ public sealed record AnalyticsClientSettings(string DataFolder)
     /// </summary>
     public TimeSpan DispatchPeriod { get; init; } = TimeSpan.FromMinutes(2);
 
+    /// <summary>The longest wait a collector's Retry-After (with a 429 or 503 answer) can ask for.</summary>
+    public TimeSpan LongestRetryAfter { get; init; } = TimeSpan.FromMinutes(10);
+
     /// <summary>A send that has not been answered by then counts as failed.</summary>
     public TimeSpan RequestTimeout { get; init; } = TimeSpan.FromSeconds(10);
 }

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -14,7 +16,16 @@ internal sealed record AnalyticsHit
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         DefaultIgnoreCondition = JsonIgnoreCondition.Never,
         Converters = { new JsonStringEnumConverter<AnalyticsHitType>(JsonNamingPolicy.SnakeCaseLower, allowIntegerValues: false) },
+        TypeInfoResolver = AnalyticsJson.Default,
     };
+
+    public const int IdLength = 32;
+
+    /// <summary>
+    /// Made once for the hit and sent with every try, so a collector can drop a repeat of a batch it took (a kill
+    /// between the send and the outbox's rewrite can repeat one). Lines of older builds have none; see FromJsonLine.
+    /// </summary>
+    public string? Id { get; init; }
 
     public required AnalyticsHitType Type { get; init; }
 
@@ -43,18 +54,27 @@ internal sealed record AnalyticsHit
     /// <summary>When the hit was logged, UTC.</summary>
     public required DateTime Time { get; init; }
 
-    public string ToJsonLine() => JsonSerializer.Serialize(this, JsonOptions);
+    public static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(IdLength / 2));
 
-    /// <summary>Reads one line back; null when the line is not a whole hit.</summary>
+    public string ToJsonLine() => JsonSerializer.Serialize(this, AnalyticsJson.Info<AnalyticsHit>());
+
+    /// <summary>
+    /// Reads one line back; null when the line is not a whole hit. A line without an id (an older build's) gets
+    /// one made from its text, the same on every reading.
+    /// </summary>
     public static AnalyticsHit? FromJsonLine(string line)
     {
+        AnalyticsHit? hit;
         try
         {
-            return JsonSerializer.Deserialize<AnalyticsHit>(line, JsonOptions);
+            hit = JsonSerializer.Deserialize(line, AnalyticsJson.Info<AnalyticsHit>());
         }
         catch (JsonException)
         {
             return null;
         }
+        if (hit is null || hit.Id is { Length: IdLength })
+            return hit;
+        return hit with { Id = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(line)).AsSpan(0, IdLength / 2)) };
     }
 }

@@ -11,6 +11,10 @@ namespace Zarvo.Services.Analytics;
 /// </summary>
 internal sealed class AnalyticsStorage(string folder)
 {
+    // The identity is a line of JSON, the outbox at most MaxQueuedHits lines; far larger files are not ours.
+    private const int IdentityReadLimit = 64 * 1024;
+    private const int OutboxReadLimit = 16 * 1024 * 1024;
+
     // Files whose last write failed. Writes are retried often, so only the first failure and the recovery are logged.
     private readonly HashSet<string> _failing = [];
 
@@ -24,22 +28,22 @@ internal sealed class AnalyticsStorage(string folder)
     public AnalyticsIdentity? LoadIdentity()
     {
         string text;
-        try
+        switch (SafeFile.TryRead(IdentityPath, out var bytes, out var problem, IdentityReadLimit))
         {
-            if (!File.Exists(IdentityPath))
+            case SafeFile.ReadStatus.Missing:
                 return null;
-            text = File.ReadAllText(IdentityPath);
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            Log.Error($"Analytics: could not read {IdentityPath}: {e.Message}");
-            return null;
+            case SafeFile.ReadStatus.Refused:
+                Log.Error($"Analytics: could not read {IdentityPath}: {problem}; this installation gets a new client id.");
+                return null;
+            default:
+                text = Encoding.UTF8.GetString(bytes);
+                break;
         }
 
         AnalyticsIdentity? identity = null;
         try
         {
-            identity = JsonSerializer.Deserialize<AnalyticsIdentity>(text, AnalyticsHit.JsonOptions);
+            identity = JsonSerializer.Deserialize(text, AnalyticsJson.Info<AnalyticsIdentity>());
         }
         catch (JsonException)
         {
@@ -52,23 +56,23 @@ internal sealed class AnalyticsStorage(string folder)
     }
 
     public bool SaveIdentity(AnalyticsIdentity identity) =>
-        WriteAtomically(IdentityPath, JsonSerializer.Serialize(identity, AnalyticsHit.JsonOptions));
+        WriteAtomically(IdentityPath, JsonSerializer.Serialize(identity, AnalyticsJson.Info<AnalyticsIdentity>()));
 
     /// <summary>The hits a previous run could not send, oldest first. Damaged lines are logged and skipped.</summary>
     public List<AnalyticsHit> LoadOutbox()
     {
         var hits = new List<AnalyticsHit>();
         string[] lines;
-        try
+        switch (SafeFile.TryRead(OutboxPath, out var bytes, out var problem, OutboxReadLimit))
         {
-            if (!File.Exists(OutboxPath))
+            case SafeFile.ReadStatus.Missing:
                 return hits;
-            lines = File.ReadAllLines(OutboxPath);
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            Log.Error($"Analytics: could not read {OutboxPath}: {e.Message}");
-            return hits;
+            case SafeFile.ReadStatus.Refused:
+                Log.Error($"Analytics: could not read {OutboxPath}: {problem}; it is treated as damaged and replaced by the next save.");
+                return hits;
+            default:
+                lines = Encoding.UTF8.GetString(bytes).Split('\n');
+                break;
         }
 
         var damaged = 0;
@@ -76,7 +80,7 @@ internal sealed class AnalyticsStorage(string folder)
         {
             if (string.IsNullOrWhiteSpace(line))
                 continue;
-            if (AnalyticsHit.FromJsonLine(line) is { } hit)
+            if (AnalyticsHit.FromJsonLine(line.TrimEnd('\r')) is { } hit)
                 hits.Add(hit);
             else
                 damaged++;
@@ -90,20 +94,53 @@ internal sealed class AnalyticsStorage(string folder)
     /// <summary>Replaces the outbox with these hits; the old file stays whole until the new one is complete.</summary>
     public bool SaveOutbox(IReadOnlyList<AnalyticsHit> hits) => WriteAtomically(OutboxPath, ToJsonLines(hits));
 
-    /// <summary>Appends one line per hit to the hit log in one write.</summary>
+    /// <summary>
+    /// Appends one line per hit to the hit log in one write. A write that fails part way is cut back off, so the log
+    /// holds only whole lines; a line left unfinished all the same (a crash) is ended before the next is added.
+    /// </summary>
     public bool AppendLog(IReadOnlyList<AnalyticsHit> hits)
     {
         try
         {
             Directory.CreateDirectory(folder);
-            using var stream = new FileStream(LogPath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            stream.Write(Encoding.UTF8.GetBytes(ToJsonLines(hits)));
-            stream.Flush(flushToDisk: true);
+            using var stream = SafeFile.OpenAppend(LogPath);
+            var start = stream.Length;
+            var text = ToJsonLines(hits);
+            if (start > 0 && !EndsWithNewLine(stream, start))
+                text = "\n" + text;
+            try
+            {
+                stream.Write(Encoding.UTF8.GetBytes(text));
+                stream.Flush(flushToDisk: true);
+            }
+            catch (Exception e) when (IsFileError(e))
+            {
+                TryCutBack(stream, start);
+                throw;
+            }
             return Succeeded(LogPath);
         }
         catch (Exception e) when (IsFileError(e))
         {
             return Failed(LogPath, $"could not append {hits.Count} hit(s) to {LogPath}: {e.Message}; they are kept for the next try");
+        }
+    }
+
+    private static bool EndsWithNewLine(FileStream stream, long length)
+    {
+        Span<byte> last = stackalloc byte[1];
+        return RandomAccess.Read(stream.SafeFileHandle, last, length - 1) == 1 && last[0] == (byte)'\n';
+    }
+
+    private static void TryCutBack(FileStream stream, long length)
+    {
+        try
+        {
+            stream.SetLength(length);
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            // Left torn, the line is ended before the next append and skipped by readers.
         }
     }
 
@@ -113,7 +150,8 @@ internal sealed class AnalyticsStorage(string folder)
         try
         {
             Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Made new: a link planted under the temporary's name is removed, never written through.
+            using (var stream = SafeFile.CreateNew(temporary))
             {
                 stream.Write(Encoding.UTF8.GetBytes(text));
                 stream.Flush(flushToDisk: true);

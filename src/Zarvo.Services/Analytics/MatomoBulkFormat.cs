@@ -7,7 +7,8 @@ namespace Zarvo.Services.Analytics;
 /// <summary>
 /// Turns hits into a Matomo bulk tracking body: {"requests":["?idsite=..&amp;rec=1&amp;..", ...]}.
 /// Every hit carries the visitor id (_id), the session count (_idvc), its own time (cdt, Unix seconds)
-/// and the application version in custom dimension 1. Events map to e_c/e_a/e_n/e_v and screens to
+/// the application version in custom dimension 1 and its own id (hit_id), the same on every try, by which a
+/// collector can drop a repeat. Events map to e_c/e_a/e_n/e_v and screens to
 /// action_name. Timings become events of category "timing" with the action "{category}/{name}", the label
 /// as the event name and the interval in milliseconds as the value. Session starts and ends become
 /// events of category "session"; a start also opens a new visit.
@@ -17,6 +18,7 @@ internal static class MatomoBulkFormat
     public const string TimingCategory = "timing";
     public const string SessionCategory = "session";
     public const string VersionDimension = "dimension1";
+    public const string HitIdParameter = "hit_id";
 
     public static string BuildBody(IReadOnlyList<AnalyticsHit> hits, int siteId)
     {
@@ -41,6 +43,7 @@ internal static class MatomoBulkFormat
         Add(query, "_idvc", hit.Session.ToString(CultureInfo.InvariantCulture));
         Add(query, "cdt", new DateTimeOffset(DateTime.SpecifyKind(hit.Time, DateTimeKind.Utc)).ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture));
         Add(query, VersionDimension, hit.Version);
+        Add(query, HitIdParameter, hit.Id);
         switch (hit.Type)
         {
             case AnalyticsHitType.Event:

@@ -9,30 +9,22 @@ namespace Zarvo.Desktop.Tests.Autoplay;
 /// direction, the log); these tests run one at a time with the other in-process scene tests.
 /// </summary>
 [Collection(InProcessWindow.Name)]
-public abstract class SceneTestBase : IDisposable
+public abstract class SceneTestBase : Testing.SceneTestBase
 {
     /// <summary>One physics step per frame.</summary>
     protected const float Step = 0.02f;
 
-    protected SceneTestBase()
+    protected SceneTestBase() : base("Autoplay test")
     {
-        Time.Reset();
-        Physics2D.Reset();
-        Application.Reset();
         ZarvoBallDirection.Direction = Direction.LeftToRight;
         ZarvoBasketManager.ActiveSide = Side.None;
-        Scene = new Scene("Autoplay test");
     }
-
-    protected Scene Scene { get; }
 
     protected CapturingLogSink Log { get; } = new();
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        Scene.Dispose();
+        base.Dispose();
         Log.Dispose();
-        Time.Reset();
-        GC.SuppressFinalize(this);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zarvo.Desktop.Autoplay;
 using Zarvo.Engine;
 using Zarvo.Game.Frame;
+using Zarvo.Game.UI;
 
 namespace Zarvo.Desktop.Tests.Autoplay;
 
@@ -34,6 +35,7 @@ public sealed class ScreenHandlerTests : SceneTestBase
             var manager = new GameObject("Screens").AddComponent<ScreenManager>();
             manager.screens = [first, second];
             manager.startScreen = first;
+            manager.policy = new GameScreenPolicy();
 
             var tools = new GameObject("Run tools");
             bot = tools.AddComponent<AutoplayBot>();

@@ -113,6 +113,7 @@ public sealed class NetShaderTests
         using var log = new CapturingLogSink();
         using var window = RaylibWindow.Open(out var problem);
         Assert.True(window is not null, problem);
+        window.UpdateScreen();
         using var context = new RaylibDrawContext();
         var renderer = new SceneRenderer(context);
         var (scene, net, left, right) = Build();
@@ -158,7 +159,10 @@ public sealed class NetShaderTests
     }
 }
 
-/// <summary>Tests that open a raylib window inside the test process run one at a time.</summary>
+/// <summary>
+/// Tests that use the display (a raylib window inside the test process or a child's) or the engine's process-wide
+/// state run one at a time, after the others.
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class InProcessWindow
 {

@@ -34,8 +34,25 @@ public sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts the game and waits for its window. A start that dies because the display turned the window's connection
+    /// away (see <see cref="ZarvoProcess.DisplayRefused"/>) is made again, up to three times.
+    /// </summary>
     public static GameWindow Start(IEnumerable<string> args, TimeSpan timeout)
     {
+        var list = args.ToList();
+        for (var attempt = 1; ; attempt++)
+        {
+            var window = TryStart(list, timeout, out var refused);
+            if (window is not null) return window;
+            Assert.True(attempt < 3, $"The display refused the game's window three times: {refused}");
+            Thread.Sleep(200);
+        }
+    }
+
+    private static GameWindow? TryStart(List<string> args, TimeSpan timeout, out string refused)
+    {
+        refused = "";
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "The end-to-end test opens a real window and needs an X display: run the tests under xvfb-run -a.");
         Assert.True(File.Exists(ZarvoProcess.Executable), $"The game is not built next to the tests: {ZarvoProcess.Executable}");
@@ -66,6 +83,13 @@ public sealed class GameWindow : IDisposable
             if (process.HasExited)
             {
                 process.WaitForExit();
+                string text;
+                lock (output) text = output.ToString();
+                if (process.ExitCode == 139 && text.Contains(ZarvoProcess.DisplayRefused, StringComparison.Ordinal))
+                {
+                    refused = text;
+                    return null;
+                }
                 Assert.Fail($"The game exited with {process.ExitCode} before its window appeared: {output}");
             }
             // The pid search finds the game's own window even if another Zarvo runs on the display; only a mapped

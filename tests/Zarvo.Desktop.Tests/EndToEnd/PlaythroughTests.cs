@@ -10,6 +10,7 @@ namespace Zarvo.Desktop.Tests.EndToEnd;
 /// The real game in a real window, played with real pointer presses from home to a finished match and through
 /// the ball collection back home, each screen checked in a picture of the window.
 /// </summary>
+[Collection(Backend.InProcessWindow.Name)]
 public sealed class PlaythroughTests(ITestOutputHelper output)
 {
     // Seed 1 puts a fresh installation in the A/B test's group B, which opens on the home screen (group A opens
@@ -71,8 +72,9 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
     }
 
     // One tap must send the ball up (it may still be in its first jump, or already on the floor). The game reads
-    // taps only in physics steps, and at 60 frames a second against 50 steps one frame in six has none: a tap that
-    // lands in such a frame does nothing. A person taps again, and so does this; three dead taps in a row fail.
+    // taps in physics steps and keeps one that lands in a frame without a step for the next frame's, but only while
+    // the ball is in play: a tap on the way into the match, or one xdotool delivers between two of the game's samples,
+    // can still be lost. A person taps again, and so does this; three dead taps in a row fail.
     private void FirstTapLiftsTheBall(GameWindow game, int x, int y)
     {
         game.MoveTo(x, y);

@@ -9,6 +9,7 @@ namespace Zarvo.Desktop.Tests.EndToEnd;
 /// The real game in a real window: the free gift's wheel announces what it gave, and in a window wider than the
 /// field the HUD stays by the field instead of in the window's far corners.
 /// </summary>
+[Collection(Backend.InProcessWindow.Name)]
 public sealed class WideWindowTests
 {
     private static readonly TimeSpan _timeout = TimeSpan.FromSeconds(20);

@@ -61,4 +61,47 @@ public sealed class DataFolderFaultTests(PlayedProfile played)
         Assert.Equal(played.Main.Stars, next.Figure("stars"));
         Assert.Equal(played.Main.SessionIndex + 1, next.Figure("sessionIndex"));
     }
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_plays_on_in_memory_with_the_read_only_warning()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp["taken"], "a file where a folder should go");
+        var dataDir = Path.Combine(temp["taken"], "zarvo");
+
+        var run = GameRun.Play(dataDir, 600);
+
+        Assert.True(run.ExitCode == 0, run.Story);
+        Assert.Contains($"cannot write in the data folder {dataDir}", run.Result.Error);
+        Assert.Contains("playing on, but nothing will be saved", run.Result.Error);
+        Assert.True(run.Figure("matches") >= 1, run.Story);
+        // In memory only: no save was even tried, so none failed.
+        Assert.DoesNotContain("Preferences could not be saved", run.Result.Error);
+        Assert.False(Directory.Exists(dataDir));
+    }
+
+    [Fact]
+    public void An_append_cut_short_by_a_full_disk_leaves_only_whole_lines_in_the_hit_log()
+    {
+        using var disk = new Tmpfs(kilobytes: 512);
+        foreach (var name in _prefsFiles) File.Copy(Path.Combine(played.Path, name), disk[name]);
+        // A hit log whose last page has 200 bytes left: the next append fits partly, then the disk is full.
+        var hitLog = disk[AnalyticsHits.HitLog];
+        File.WriteAllText(hitLog, "{\"pad\":\"" + new string('x', 4096 - 200 - 11) + "\"}\n");
+        var before = File.ReadAllBytes(hitLog);
+        disk.FillUp();
+
+        var full = GameRun.Play(disk.Path, 300);
+        full.AssertOk();
+        Assert.Equal(before, File.ReadAllBytes(hitLog));
+
+        disk.FreeUp();
+        var next = GameRun.Start(disk.Path, "--headless", "--frames", "60", "--time-server", LoopbackServer.RefusingUrl());
+        next.AssertOk();
+        var text = File.ReadAllText(hitLog);
+        Assert.EndsWith("\n", text);
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(lines, line => System.Text.Json.JsonDocument.Parse(line).Dispose());
+        // The first hit of the run after is whole, not swallowed by a half line before it.
+        Assert.Contains("\"type\":\"session_start\"", lines[1]);
+    }
 }

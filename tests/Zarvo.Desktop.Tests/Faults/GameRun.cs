@@ -89,7 +89,9 @@ public sealed record StoredProfile(int Stars, int BestScore, string KeyChain, in
             File.Copy(prefsFile, copy);
             using var log = new CapturingLogSink();
             var store = PreferencesStore.Open(copy);
-            Assert.True(!log.Errors.Any(), $"{prefsFile} does not read back whole: {string.Join("; ", log.Errors)}");
+            // Other tests run beside this one and log too: only this copy's lines count.
+            var errors = log.Errors.Where(e => e.Contains(copyDir, StringComparison.Ordinal)).ToArray();
+            Assert.True(errors.Length == 0, $"{prefsFile} does not read back whole: {string.Join("; ", errors)}");
             return new StoredProfile(
                 store.GetInt("StarsCount"),
                 store.GetInt("BestScore"),

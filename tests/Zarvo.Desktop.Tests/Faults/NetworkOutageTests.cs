@@ -85,6 +85,7 @@ public sealed class NetworkOutage : IDisposable
     }
 }
 
+[Collection(Backend.InProcessWindow.Name)]
 public sealed class NetworkOutageTests(NetworkOutage outage) : IClassFixture<NetworkOutage>
 {
     [Fact]

@@ -80,6 +80,7 @@ public sealed class LayoutTests : IDisposable
         using var log = new CapturingLogSink();
         using var window = RaylibWindow.Open(out var problem);
         Assert.True(window is not null, problem);
+        window.UpdateScreen();
         var font = Font.Default;
         Font.Default = new Font(FontLocator.Locate(null), GameHost.FontBaseSize);
         using var context = new RaylibDrawContext();

@@ -17,7 +17,7 @@ public sealed class SoakTests
 
     public const long HeapGrowthBound = 4 * 1024 * 1024;
 
-    public const double TimeSpeed = 200.0;
+    public static readonly TimeSpan TimeStep = TimeSpan.FromHours(1);
 
     private static int Minutes =>
         int.TryParse(Environment.GetEnvironmentVariable("ZARVO_SOAK_MINUTES"), NumberStyles.None, CultureInfo.InvariantCulture, out var m) && m > 0
@@ -28,11 +28,11 @@ public sealed class SoakTests
     public void A_restless_player_plays_for_long_without_errors_or_growth()
     {
         using var temp = new TempFolder();
-        // A "date" from a clock that runs about as fast as headless play does, so the time the game fetches anew
-        // after each focus loss has moved on as its own clock has.
-        var start = DateTime.UtcNow;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        using var time = new LoopbackServer(_ => LoopbackServer.Reply.Date(start.AddSeconds(clock.Elapsed.TotalSeconds * TimeSpeed)));
+        // Each answer is an hour after the one before, as if the player came back an hour later every time the game
+        // asks anew (after each focus loss): always ahead of the game's own clock, however fast or slow the machine
+        // runs the play, so free gifts come due.
+        var start = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+        using var time = new LoopbackServer(n => LoopbackServer.Reply.Date(start + n * TimeStep));
         var frames = Minutes * 60 * 60;
 
         var run = ZarvoProcess.Run(["--headless", "--soak", "--ads", "mixed", "--seed", "11", "--frames", frames.ToString(CultureInfo.InvariantCulture),

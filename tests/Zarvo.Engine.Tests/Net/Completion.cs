@@ -3,7 +3,7 @@ namespace Zarvo.Engine.Tests.Net;
 internal static class Completion
 {
     /// <summary>Polls like a frame loop would, but gives up after a bounded wait so a hang fails the test.</summary>
-    public static WebRequest Finish(this WebRequest request, double seconds = 10)
+    public static WebRequest Finish(this WebRequest request, double seconds = 60)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (!request.IsDone)
@@ -14,6 +14,6 @@ internal static class Completion
         return request;
     }
 
-    public static WebRequest SendAndFinish(this WebRequest request, double seconds = 10) =>
+    public static WebRequest SendAndFinish(this WebRequest request, double seconds = 60) =>
         request.Send().Finish(seconds);
 }

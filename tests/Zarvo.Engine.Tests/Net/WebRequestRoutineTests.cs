@@ -12,7 +12,7 @@ public sealed class WebRequestRoutineTests : SceneTestBase
         var answer = new ManualResetEventSlim();
         using var server = new RawHttpServer(_ =>
         {
-            answer.Wait(TimeSpan.FromSeconds(10));
+            answer.Wait(Requests.Limit);
             return RawReply.Head("200 OK", "Date: Tue, 15 Nov 1994 08:12:31 GMT");
         });
         string? seen = null;
@@ -24,12 +24,8 @@ public sealed class WebRequestRoutineTests : SceneTestBase
         Assert.False(routine.IsDone);
 
         answer.Set();
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!routine.IsDone && DateTime.UtcNow < until)
-        {
-            Scene.Frame(1f / 60f);
-            Thread.Sleep(2);
-        }
+        Requests.Settle();
+        Scene.Frame(1f / 60f);
 
         Assert.True(routine.IsDone);
         Assert.Equal("Tue, 15 Nov 1994 08:12:31 GMT", seen);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zarvo.Engine.Tests.Rendering;
 
 namespace Zarvo.Engine.Tests.Particles;
 

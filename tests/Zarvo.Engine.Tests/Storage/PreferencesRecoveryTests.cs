@@ -25,18 +25,10 @@ public sealed class PreferencesRecoveryTests : IDisposable
         "random bytes",
         "zero-filled",
         "other header",
-        "newer version",
         "one byte changed",
         "checksum line cut",
         "bad JSON",
         "not an object",
-        "text where a number belongs",
-        "int out of range",
-        "float out of range",
-        "unknown type",
-        "missing value",
-        "key twice",
-        "lone surrogate",
     ];
 
     [Theory]
@@ -266,13 +258,13 @@ public sealed class PreferencesRecoveryTests : IDisposable
 
     private static void WriteGoodFile(string path, string source) => File.WriteAllBytes(path, GoodFile(source));
 
-    private static byte[] GoodFile(string source, int stars = 250) => PreferencesFile.Encode(new Dictionary<string, PreferenceValue>
+    internal static byte[] GoodFile(string source, int stars = 250) => PreferencesFile.Encode(new Dictionary<string, PreferenceValue>
     {
         ["source"] = PreferenceValue.FromString(source),
         ["StarsCount"] = PreferenceValue.FromInt(stars),
     });
 
-    private static byte[] Damage(string kind)
+    internal static byte[] Damage(string kind)
     {
         var good = GoodFile("damaged");
         switch (kind)
@@ -303,7 +295,7 @@ public sealed class PreferencesRecoveryTests : IDisposable
     }
 
     // A body with a correct header and checksum, so only its content is wrong.
-    private static byte[] Sealed(string body)
+    internal static byte[] Sealed(string body)
     {
         var bytes = Encoding.UTF8.GetBytes(body);
         var checksum = Convert.ToHexStringLower(SHA256.HashData(bytes));

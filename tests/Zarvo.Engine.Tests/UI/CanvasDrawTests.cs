@@ -29,19 +29,19 @@ public sealed class CanvasDrawTests : UiTestBase
 
         var ctx = new RecordingDrawContext();
         canvas.Draw(ctx);
-        Assert.Equal(["triangles A", "triangles A1", "triangles S", "clip", "triangles C", "pop", "text b"], ctx.Calls);
+        Assert.Equal(["triangles A", "triangles A1", "triangles S", "clip", "triangles C", "pop", "text b"], ctx.Lines);
         Assert.Equal(new RectangleF(100, 200, 300, 400), Assert.Single(ctx.Clips));
 
         // The nested canvas draws on its own, in its own order, over the whole window.
         var own = new RecordingDrawContext();
         nested.Draw(own);
-        Assert.Equal(["triangles N"], own.Calls);
+        Assert.Equal(["triangles N"], own.Lines);
         Assert.Equal(2, Scene.ScreenSpaceDrawers.Count);
 
         canvas.GameObject.SetActive(false);
         var none = new RecordingDrawContext();
         canvas.Draw(none);
-        Assert.Empty(none.Calls);
+        Assert.Empty(none.Lines);
         Assert.Empty(Scene.ScreenSpaceDrawers);
     }
 }

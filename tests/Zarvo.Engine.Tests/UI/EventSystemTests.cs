@@ -1,4 +1,3 @@
-using System.Drawing;
 using System.Numerics;
 
 namespace Zarvo.Engine.Tests.UI;
@@ -144,18 +143,6 @@ public sealed class EventSystemTests : UiTestBase
         Release(150, 150);
         Assert.Equal(2, count);
         Assert.Same(second, EventSystem.Current);
-    }
-
-    private sealed class NullDrawContext : IDrawContext
-    {
-        public Vector2 Size => new(Screen.Width, Screen.Height);
-        public void Clear(Color color) { }
-        public void DrawTriangles(Texture2D? texture, ReadOnlySpan<DrawVertex> vertices, Color tint, BlendMode blend = BlendMode.Alpha) { }
-        public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 worldToScreen) { }
-        public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color color) { }
-        public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.5f, size);
-        public void PushClip(RectangleF screenRect) { }
-        public void PopClip() { }
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Zarvo.Game.Authoring;
 using Zarvo.Game.Frame;
 using Zarvo.Game.Platform;
 using Zarvo.Game.Tests.Profile;
+using Zarvo.Game.UI;
 
 namespace Zarvo.Game.Tests.Ads;
 
@@ -41,6 +42,7 @@ public abstract class AdsTestBase : LaunchTestBase
             NoVideo.exitButton = new GameObject("Exit", NoVideo.Transform).AddComponent<Button>();
             var screens = new GameObject("ScreenManager").AddComponent<ScreenManager>();
             screens.dialogs = noVideoDialog ? [NoVideo, wait] : [wait];
+            screens.policy = new GameScreenPolicy();
         }
         Frame();
         Analytics.Clear();

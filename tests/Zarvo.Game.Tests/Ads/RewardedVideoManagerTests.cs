@@ -193,6 +193,12 @@ public sealed class RewardedVideoManagerTests : AdsTestBase
         Assert.Equal(["SecondaryRewardedVideo", "PrimaryRewardedVideo"], Manager.Providers.Select(p => p.Name));
         Assert.Equal([$"init {AdsBuildSettings.SecondaryAppId} {AdsBuildSettings.SecondaryPlacement}"], Secondary.Calls);
         Assert.Equal(["init", "listener PrimaryAdNetwork", "preload none"], Primary.Calls);
+
+        // The main network's handlers lead to the provider; they go with it.
+        Assert.NotNull(PrimaryAdNetwork.OnVideoPlayed);
+        EngineObject.DestroyImmediate(((Behaviour)Manager.Providers[1]).GameObject);
+        Assert.Null(PrimaryAdNetwork.OnVideoPlayed);
+        Assert.Null(PrimaryAdNetwork.OnVideoClosedByUser);
     }
 
     [Fact]

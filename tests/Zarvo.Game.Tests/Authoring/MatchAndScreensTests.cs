@@ -229,7 +229,8 @@ public sealed class MatchAndScreensTests : GameSceneTestBase
         Launch();
         Play();
         var ball = Game.Ball!;
-        var pause = Find<GameplayScreen>(_scene)._pauseButton!;
+        var screen = Find<GameplayScreen>(_scene);
+        var pause = screen._pauseButton!;
         var rect = pause.GetComponent<RectTransform>()!.GetScreenRect();
         var jumped = new List<int>();
         // Six frames in a row cover every phase of 60 frames against 50 physics steps.
@@ -249,8 +250,7 @@ public sealed class MatchAndScreensTests : GameSceneTestBase
             Assert.Equal(0f, Time.TimeScale);
             Key(Engine.Key.Escape);
             Assert.False(GameplayPauseDialog.IsShown);
-            // The match goes on once the count to resume is over; a press during the count is not one on the HUD.
-            RunUntil(() => Time.TimeScale > 0f, 5f, "the match does not resume");
+            RunUntil(() => !screen.IsPaused, 3f, "the count to resume does not end");
         }
         Assert.Empty(jumped);
     }

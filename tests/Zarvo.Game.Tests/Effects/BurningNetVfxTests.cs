@@ -21,13 +21,8 @@ public sealed class BurningNetVfxTests : EffectsTestBase
             AddCounterAndRing();
             for (var i = 0; i < 2; i++)
             {
-                _baskets[i] = BasketsFixture.Build(i == 0 ? "Left" : "Right", i == 0 ? -3f : 3f);
-                var flames = new GameObject("Flames", _baskets[i].Basket.Transform).AddComponent<ParticleSystem>();
-                flames.PlayOnAwake = false;
-                _fire[i] = _baskets[i].Basket.GameObject.AddComponent<BurningNetVfx>();
-                _fire[i].ParticleSystem = flames;
-                _fire[i].Basket = _baskets[i].Basket;
-                _fire[i].Net = _baskets[i].Net;
+                _baskets[i] = BasketsFixture.Build(i == 0 ? Side.Left : Side.Right);
+                _fire[i] = _baskets[i].Fire;
             }
         }
         _ball = Ball(new Vector2(0f, 5f), speed: 0f, gravityScale: 0f);

@@ -28,12 +28,8 @@ public sealed class ScoreEffectsTests : EffectsTestBase
             AddCounterAndRing();
             for (var i = 0; i < 2; i++)
             {
-                _baskets[i] = BasketsFixture.Build(i == 0 ? "Left" : "Right", i == 0 ? -3f : 3f);
-                var root = _baskets[i].Basket.Transform;
-                _vfx[i] = root.GameObject.AddComponent<ClearShotVfx>();
-                _vfx[i].Basket = _baskets[i].Basket;
-                _vfx[i].BaseVfx = Effect("Sparks", root);
-                _vfx[i].ExplosionVfx = Effect("Explosion", root);
+                _baskets[i] = BasketsFixture.Build(i == 0 ? Side.Left : Side.Right);
+                _vfx[i] = _baskets[i].ClearShot;
             }
             var popObject = new GameObject("Pop");
             var controller = new AnimatorController("Pop");

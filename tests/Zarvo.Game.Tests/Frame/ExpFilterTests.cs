@@ -11,11 +11,10 @@ public sealed class ExpFilterTests
         f.Apply(0f);
         Assert.Equal(1f, f.Current);
         Assert.Equal(0f, f.Delta);
-        // The target ramp of the next long Apply now starts at 0.2, so it aims at 0.2 throughout.
-        var expected = 1f;
-        for (var i = 0; i < 5; i++) expected += MathF.Min(0.02f / 0.5f, 1f) * (0.2f - expected);
+        // The target ramp of the next long Apply now starts at 0.2, so it aims at 0.2 throughout: five sub-steps of
+        // gain 0.02 / 0.5 = 0.04 leave 0.96^5 of the gap, 0.2 + 0.8 * 0.96^5.
         f.Apply(0.1f);
-        Assert.Equal(expected, f.Current, 6);
+        Assert.Equal(0.852298f, f.Current, tolerance: 1e-5f);
     }
 
     [Theory]
@@ -39,29 +38,40 @@ public sealed class ExpFilterTests
         var f = new ExpFilter(1f, T, step) { Desired = 0.2f };
         f.Apply(dt);
 
-        // Sub-steps of 0.02, 0.02, 0.02 and 0.01, each aiming at the ramp's value at its end.
-        var x = 1f;
-        var elapsed = 0f;
-        foreach (var h in new[] { 0.02f, 0.02f, 0.02f, 0.01f })
-        {
-            elapsed += h;
-            var target = 1f + 1f / dt * ((0.2f - 1f) * elapsed);
-            x += MathF.Min(h / T, 1f) * (target - x);
-        }
-        Assert.Equal(x, f.Current, 6);
-        Assert.Equal(x - 1f, f.Delta, 6);
+        // Sub-steps of 0.02, 0.02, 0.02 and 0.01 (gains 0.2, 0.2, 0.2, 0.1), each aiming at the ramp from 1 to 0.2 at
+        // its end (0.771429, 0.542857, 0.314286, 0.2): 0.954286, 0.872, 0.760457, 0.704411.
+        Assert.Equal(0.704411f, f.Current, tolerance: 1e-5f);
+        Assert.Equal(0.704411f - 1f, f.Delta, tolerance: 1e-5f);
 
-        // A jump straight to 0.2 would have gone further down than the ramp does.
-        var jump = 1f;
-        for (var i = 0; i < 3; i++) jump += 0.2f * (0.2f - jump);
-        jump += 0.1f * (0.2f - jump);
-        Assert.True(f.Current > jump);
+        // A jump straight to 0.2 would have gone further down: 0.2 + 0.8 * 0.8^3 * 0.9 = 0.56864.
+        Assert.True(f.Current > 0.56864f + 0.1f);
 
-        // The second long Apply aims at 0.2 in every sub-step.
-        var y = f.Current;
-        foreach (var h in new[] { 0.02f, 0.02f, 0.02f, 0.01f }) y += MathF.Min(h / T, 1f) * (0.2f - y);
+        // The second long Apply aims at 0.2 in every sub-step: 0.2 + 0.504411 * 0.8^3 * 0.9.
         f.Apply(dt);
-        Assert.Equal(y, f.Current, 6);
+        Assert.Equal(0.432433f, f.Current, tolerance: 1e-5f);
+    }
+
+    [Fact]
+    public void One_long_frame_lands_where_frames_of_one_step_each_land_on_a_target_that_moves_steadily()
+    {
+        // The target slides from 1 to 0.2 over 0.1 s. Five frames of 0.02 aim at 0.84, 0.68, 0.52, 0.36 and 0.2 with
+        // gain 0.2 each: 0.968, 0.9104, 0.83232, 0.737856, 0.630285. One frame of 0.1 ramps the target the same way.
+        const float T = 0.1f, step = 0.02f;
+        var shortFrames = new ExpFilter(1f, T, step);
+        for (var i = 1; i <= 5; i++)
+        {
+            shortFrames.Desired = 1f - 0.16f * i;
+            shortFrames.Apply(0.02f);
+        }
+        var longFrame = new ExpFilter(1f, T, step) { Desired = 0.2f };
+        longFrame.Apply(0.1f);
+
+        Assert.Equal(0.630285f, shortFrames.Current, tolerance: 1e-5f);
+        Assert.Equal(0.630285f, longFrame.Current, tolerance: 1e-5f);
+        // Without sub-steps the long frame's gain is capped at 1 and it lands on the target at once.
+        var unstepped = new ExpFilter(1f, T, 0f) { Desired = 0.2f };
+        unstepped.Apply(0.1f);
+        Assert.Equal(0.2f, unstepped.Current, tolerance: 1e-5f);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Zarvo.Engine;
 using Zarvo.Game.Analytics;
 using Zarvo.Game.Frame;
 using Zarvo.Game.Tests.Profile;
+using Zarvo.Game.UI;
 
 namespace Zarvo.Game.Tests.Frame;
 
@@ -80,6 +81,7 @@ public sealed class ScreenManagerTests : LaunchTestBase
             manager.dialogs = [dialog];
             manager.startScreen = start ? startScreen : null;
             manager.firstSessionScreen = welcome ? welcomeScreen : null;
+            manager.policy = new GameScreenPolicy();
             return manager;
         }
     }

@@ -9,7 +9,8 @@ public sealed class UtilitiesTests : GameTestBase
     [Fact]
     public void Convert_uses_the_cache_inside_its_range_only()
     {
-        new GameObject("Numbers").AddComponent<FastIntToString>();
+        var numbers = new GameObject("Numbers");
+        numbers.AddComponent<FastIntToString>();
         Assert.Same(FastIntToString.Convert(10000), FastIntToString.Convert(10000));
         Assert.Equal("10000", FastIntToString.Convert(10000));
         Assert.Equal("0", FastIntToString.Convert(0));
@@ -17,6 +18,11 @@ public sealed class UtilitiesTests : GameTestBase
         Assert.NotSame(FastIntToString.Convert(10001), FastIntToString.Convert(10001));
         Assert.Equal("-1", FastIntToString.Convert(-1));
         Assert.NotSame(FastIntToString.Convert(-1), FastIntToString.Convert(-1));
+
+        // Gone with its object: nothing of it outlives the scene.
+        EngineObject.DestroyImmediate(numbers);
+        Assert.Equal("5000", FastIntToString.Convert(5000));
+        Assert.NotSame(FastIntToString.Convert(5000), FastIntToString.Convert(5000));
     }
 
     private sealed class Marker : Behaviour;

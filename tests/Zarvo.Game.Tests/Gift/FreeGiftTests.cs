@@ -84,7 +84,8 @@ public sealed class FreeGiftTests : GiftTestBase
     public void The_time_left_reads_short(int seconds, long extraTicks, string text)
     {
         Seed(s => s.SetLong(PrefsKey.NextGiftTimeStamp, ServerTime.Ticks + seconds * TimeSpan.TicksPerSecond + extraTicks));
-        var gift = Start();
+        // A period of over three days, so a moment that far ahead is one the timer keeps.
+        var gift = Start([5, 60, 240, 5000]);
         RunUntilTimeKnown();
         Assert.Equal(text, gift.NiceTimeString);
         Assert.Equal(seconds <= 0 && extraTicks == 0, gift.IsAvailable);

@@ -10,8 +10,8 @@ namespace Zarvo.Game.Tests.Gift;
 /// </summary>
 public abstract class GiftTestBase : LaunchTestBase
 {
-    public const string ServerDate = "Tue, 15 Nov 1994 08:12:31 GMT";
-    public static readonly DateTime ServerTime = new(1994, 11, 15, 8, 12, 31, DateTimeKind.Utc);
+    public const string ServerDate = "Sun, 15 Nov 2026 08:12:31 GMT";
+    public static readonly DateTime ServerTime = new(2026, 11, 15, 8, 12, 31, DateTimeKind.Utc);
 
     protected GiftTestBase() => Network.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
 
@@ -36,17 +36,20 @@ public abstract class GiftTestBase : LaunchTestBase
         return clock;
     }
 
-    /// <summary>Steps frames of <paramref name="dt"/> until <paramref name="done"/> holds; returns the frames run.</summary>
-    protected int RunUntil(Func<bool> done, float dt = 1f / 60f, double seconds = 10)
+    /// <summary>
+    /// Steps frames of <paramref name="dt"/> until <paramref name="done"/> holds; returns the frames run. Before each
+    /// frame every request in flight is given the real time it needs to end, so each answer (or refusal) lands in the
+    /// frame after its request however busy the machine is, and counts of frames and engine seconds are exact.
+    /// </summary>
+    protected int RunUntil(Func<bool> done, float dt = 1f / 60f, int maxFrames = 100_000)
     {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
         var frames = 0;
         while (!done())
         {
-            Assert.True(DateTime.UtcNow < until, $"the condition did not hold within {seconds} s of real time");
+            Assert.True(frames < maxFrames, $"the condition did not hold within {maxFrames} frames");
+            Requests.Settle();
             Scene.Frame(dt);
             frames++;
-            Thread.Sleep(1);
         }
         return frames;
     }

@@ -52,16 +52,40 @@ public sealed class TimeFromInternetTests : GiftTestBase
     {
         BeginRun();
         var clock = AddClock(DateServer.RefusingUrl(), "not a url");
-        var frames = RunUntil(() => clock.Attempts >= 8);
+        // The engine's real time at which each request went out.
+        var sentAt = new List<double>();
+        void Record()
+        {
+            while (sentAt.Count < clock.Attempts) sentAt.Add(Time.RealtimeAsDouble);
+        }
+        var frames = RunUntil(() =>
+        {
+            Record();
+            return clock.Attempts >= 8;
+        });
         Assert.True(frames >= clock.Attempts - 1, $"{clock.Attempts} requests in {frames} frames");
-        // Rounds of two begin after pauses of 1, 2 and 4 s of real time (plus the few frames each failure takes).
-        Assert.InRange(Time.RealtimeAsDouble, 7.0, 9.0);
+        Assert.Equal(8, sentAt.Count);
         Assert.Null(TimeFromInternet.CurrentTime);
-        // The pause stops growing at a minute.
+        const double frame = 1.0 / 60.0;
+        // Within a round the second server is asked the frame after the first has failed.
+        for (var round = 0; round < 4; round++)
+            Assert.Equal(frame, sentAt[2 * round + 1] - sentAt[2 * round], 1e-9);
+        // Rounds begin after pauses of 1, 2 and 4 s: the pause starts the frame the round's last failure is seen and
+        // ends at the first frame past it.
+        for (var round = 1; round < 4; round++)
+        {
+            var pause = TimeFromInternet.FirstRoundPause * Math.Pow(2, round - 1);
+            var gap = sentAt[2 * round] - sentAt[2 * round - 1];
+            Assert.InRange(gap, frame + pause, 2 * frame + pause + 1e-9);
+        }
+
+        // The pause stops growing at a minute. In frames of half a second: one frame to see the round's last failure,
+        // the minute, one frame for the first server's refusal before the second is asked.
         RunUntil(() => clock.Attempts >= 22, dt: 0.5f);
         var start = Time.RealtimeAsDouble;
         RunUntil(() => clock.Attempts >= 24, dt: 0.5f);
-        Assert.InRange(Time.RealtimeAsDouble - start, TimeFromInternet.LongestRoundPause - 1, TimeFromInternet.LongestRoundPause + 1);
+        Assert.Equal(0.5 + TimeFromInternet.LongestRoundPause + 0.5, Time.RealtimeAsDouble - start, 1e-9);
+        Assert.Equal(24, clock.Attempts);
     }
 
     [Fact]

@@ -204,8 +204,8 @@ public sealed class BasketsRingAndWindTests : MatchTestBase
         BasketsFixture calm, windy;
         using (Scene.BeginLoad())
         {
-            calm = BasketsFixture.Build("Calm", -3f, forceFactor: 0f);
-            windy = BasketsFixture.Build("Windy", 3f, forceFactor: 1f);
+            calm = BasketsFixture.Build(Side.Left, forceFactor: 0f);
+            windy = BasketsFixture.Build(Side.Right, forceFactor: 1f);
         }
         Frames(30, Step);
 
@@ -214,8 +214,8 @@ public sealed class BasketsRingAndWindTests : MatchTestBase
         for (var i = 1; i <= 25; i++)
         {
             var t = i * Step;
-            calm.Holder.Transform.Position = new Vector3(-3f + t * t, 0f, 0f);
-            windy.Holder.Transform.Position = new Vector3(3f + t * t, 0f, 0f);
+            calm.Holder.Transform.Position = new Vector3(-BasketsFixture.X + t * t, 0f, 0f);
+            windy.Holder.Transform.Position = new Vector3(BasketsFixture.X + t * t, 0f, 0f);
             Scene.Frame(Step);
             var difference = windy.LeftNodes[^1].Transform.LocalPosition.X - calm.LeftNodes[^1].Transform.LocalPosition.X;
             swing = MathF.Min(swing, difference);
@@ -230,7 +230,8 @@ public sealed class BasketsRingAndWindTests : MatchTestBase
             {
                 var top = chain[0].Transform.Position;
                 var bottom = chain[^1].Transform.Position;
-                Assert.Equal(fixture.Holder.Transform.Position.X + (chain == fixture.LeftNodes ? -0.4f : 0.4f), top.X, 3);
+                // The top corners of the authored net, under the ring of the basket (slid into its wall while hidden).
+                Assert.Equal(fixture.Basket.Transform.Position.X + (chain == fixture.LeftNodes ? -0.44f : 0.44f), top.X, 3);
                 Assert.True(MathF.Abs(bottom.X - top.X) < 0.02f, $"{fixture.Holder.Name}: bottom {bottom.X}, top {top.X}");
             }
         }

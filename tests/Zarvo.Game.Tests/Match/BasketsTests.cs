@@ -21,8 +21,8 @@ public sealed class BasketsTests : GameTestBase
     {
         using (Scene.BeginLoad())
         {
-            _left = BasketsFixture.Build("Left", -3f);
-            _right = BasketsFixture.Build("Right", 3f);
+            _left = BasketsFixture.Build(Side.Left);
+            _right = BasketsFixture.Build(Side.Right);
             if (withManager)
             {
                 _manager = new GameObject("Baskets").AddComponent<ZarvoBasketManager>();
@@ -65,8 +65,8 @@ public sealed class BasketsTests : GameTestBase
         var height = ZarvoBasketManager.ActiveHeight;
         Assert.InRange(height, 0f, 2f);
         Assert.NotEqual(0f, height);
-        Assert.Equal(new Vector3(3f, height, 0f), _right.Holder.Transform.Position);
-        Assert.Equal(new Vector3(-3f, 0f, 0f), _left.Holder.Transform.Position);
+        Assert.Equal(new Vector3(BasketsFixture.X, height, 0f), _right.Holder.Transform.Position);
+        Assert.Equal(new Vector3(-BasketsFixture.X, 0f, 0f), _left.Holder.Transform.Position);
     }
 
     [Theory]
@@ -189,7 +189,10 @@ public sealed class BasketsTests : GameTestBase
         Assert.All(_right.Sprites, s => Assert.Equal(Color.White, s.Color));
         Assert.Equal(Color.White, _right.Net.Material!.Color);
 
-        // The net settles from rest: after a step it has not jumped away.
+        // The net settles from rest: after a step it has not jumped away. The slide back out of the wall, and the wind
+        // that answers it, are held for that step, so only the net's own physics moves it.
+        _right.Animator.Enabled = false;
+        _right.Wind.forceFactor = 0f;
         Frames(1, 0.02f);
         for (var i = 0; i < nodes.Length; i++)
         {
@@ -235,7 +238,7 @@ public sealed class BasketsTests : GameTestBase
         for (var i = 0; i < 100; i++)
         {
             // The basket sways, so the wind pushes and the net uploads new node positions every frame.
-            _right.Holder.Transform.Position = new Vector3(3f + 0.1f * MathF.Sin(i * 0.2f), 1f, 0f);
+            _right.Holder.Transform.Position = new Vector3(BasketsFixture.X + 0.1f * MathF.Sin(i * 0.2f), 1f, 0f);
             Scene.Frame(0.02f);
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;

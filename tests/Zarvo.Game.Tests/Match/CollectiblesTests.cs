@@ -150,4 +150,19 @@ public sealed class CollectiblesTests : LaunchTestBase
         Frames(1);
         Assert.False(stray.IsAlive());
     }
+
+    [Fact]
+    public void Stars_spawned_in_a_match_are_copies_made_at_match_start_and_clone_nothing()
+    {
+        Build((1, 1));
+        var objects = Scene.CountObjects();
+        for (var score = 0; score < _spawner.sparesPerTemplate; score++) Assert.Equal(1, ScoreAndCount());
+        Frames(1);
+
+        Assert.Equal(objects, Scene.CountObjects());
+        Assert.All(_spawner.Collectibles, c => Assert.True(c.GameObject.ActiveInHierarchy));
+        // One more than were made ahead is cloned, as before.
+        Assert.Equal(1, ScoreAndCount());
+        Assert.True(Scene.CountObjects() > objects);
+    }
 }

@@ -2,7 +2,6 @@ using Zarvo.Engine;
 using Zarvo.Game.Analytics;
 using Zarvo.Game.Authoring;
 using Zarvo.Game.Platform;
-using Zarvo.Game.Tests.Services.Analytics;
 
 namespace Zarvo.Game.Tests.Profile;
 
@@ -24,10 +23,9 @@ public abstract class LaunchTestBase : IDisposable
 
     protected LaunchTestBase()
     {
-        Application.Reset();
+        EngineState.Reset();
         Application.DataPath = Folder.Path;
         Application.Version = "1.4";
-        GameRandom.InitState(1234);
     }
 
     protected TempFolder Folder { get; } = new();
@@ -64,7 +62,12 @@ public abstract class LaunchTestBase : IDisposable
     }
 
     /// <summary>What the file holds now, read the way the next launch reads it.</summary>
-    protected PreferencesStore Stored() => PreferencesStore.Open(PrefsPath);
+    /// <summary>The preferences file as a fresh launch reads it, once saves in flight have landed.</summary>
+    protected PreferencesStore Stored()
+    {
+        PreferencesStore.Current.WaitForBackgroundSave();
+        return PreferencesStore.Open(PrefsPath);
+    }
 
     /// <summary>Writes values straight into the file before a launch, as another build or a person might.</summary>
     protected void Seed(Action<PreferencesStore> write)
@@ -95,8 +98,7 @@ public abstract class LaunchTestBase : IDisposable
     public virtual void Dispose()
     {
         EndRun();
-        Time.Reset();
-        Application.Reset();
+        EngineState.Reset();
         PreferencesStore.Current = _previousStore;
         Application.DataPath = _previousDataPath;
         Application.Version = _previousVersion;

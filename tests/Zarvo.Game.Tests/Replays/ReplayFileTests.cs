@@ -1,6 +1,5 @@
 using Zarvo.Engine;
 using Zarvo.Game.Replays;
-using Zarvo.Game.Tests.Services.Analytics;
 
 namespace Zarvo.Game.Tests.Replays;
 

@@ -49,7 +49,11 @@ public sealed class AnalyticsClientCollectorTests
                 Hit(("action_name", "VideoAds_Local Network")),
                 Hit(("e_c", "session"), ("e_a", "end")),
             ],
-            collector.Delivered.Select(h => new Dictionary<string, string>(h)));
+            collector.Delivered.Select(h => new Dictionary<string, string>(h.Where(p => p.Key != "hit_id"))));
+        // Each hit has an id of its own, for the collector to drop a repeat by.
+        var ids = collector.Delivered.Select(h => h["hit_id"]).ToList();
+        Assert.All(ids, id => Assert.Matches("^[0-9a-f]{32}$", id));
+        Assert.Equal(ids.Count, ids.Distinct().Count());
     }
 
     [Fact]
@@ -67,7 +71,6 @@ public sealed class AnalyticsClientCollectorTests
 
     [Theory]
     [InlineData(CollectorBehaviour.Fail500)]
-    [InlineData(CollectorBehaviour.Reset)]
     [InlineData(CollectorBehaviour.Hang)]
     public void A_failing_collector_gets_the_same_hits_again_until_each_arrives_once(CollectorBehaviour failure)
     {
@@ -90,6 +93,24 @@ public sealed class AnalyticsClientCollectorTests
         Assert.Equal(["1", "2", "3"], collector.Requests[0].Hits.Select(h => h["e_n"]));
         Assert.Equal(["1", "2", "3", "4", "5"], collector.DeliveredLabels);
         Assert.Contains(log.Warnings, w => w.Contains("failed") && w.Contains(collector.Url.ToString()));
+    }
+
+    [Fact]
+    public void An_answer_cut_short_after_its_success_status_counts_as_delivered_and_is_never_sent_again()
+    {
+        // The collector says 200 and drops the connection in the middle of its body.
+        using var collector = new LoopbackCollector(CollectorBehaviour.Reset);
+        using var folder = new TempFolder();
+        using var client = TestClients.Create(folder.Path, collector.Url);
+
+        client.LogEvents("1", "2", "3");
+        client.Dispatch();
+
+        Eventually.True(() => collector.Requests.Count == 1 && HitLog.ReadLines(folder.File(AnalyticsClient.OutboxFileName)).Count == 0, "an empty outbox after one send");
+        client.LogEvents("4");
+        client.Dispatch();
+        Eventually.True(() => collector.Requests.Count == 2, "the next hit sent");
+        Assert.Equal(["4"], collector.Requests[1].Hits.Select(h => h["e_n"]));
     }
 
     [Fact]

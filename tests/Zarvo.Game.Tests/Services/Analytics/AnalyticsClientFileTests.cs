@@ -10,7 +10,7 @@ namespace Zarvo.Game.Tests.Services.Analytics;
 public sealed class AnalyticsClientFileTests
 {
     private static readonly string[] _allFields =
-        ["type", "category", "action", "label", "value", "interval", "name", "screen", "version", "client", "session", "time"];
+        ["id", "type", "category", "action", "label", "value", "interval", "name", "screen", "version", "client", "session", "time"];
 
     public static TheoryData<string, Action<AnalyticsClient>, string> OneHitOfEachKind => new()
     {

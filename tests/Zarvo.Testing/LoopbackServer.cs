@@ -3,23 +3,29 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Zarvo.Desktop.Tests;
+namespace Zarvo.Testing;
 
 /// <summary>
 /// A raw HTTP server on a free loopback port, so a test can make it misbehave in ways a real server library would
-/// not: hold the connection without a word, answer late, send bytes that are not HTTP. It reads each request whole
-/// (head and body) and keeps it.
+/// not: hold the connection without a word, answer late, answer in part and hang, send bytes that are not HTTP. It
+/// reads each request whole (head and body) and keeps it. The one server of the tests and the bench.
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly Func<int, Reply> _reply;
+    private readonly Func<int, Request, Reply> _reply;
     private readonly CancellationTokenSource _stop = new();
     private readonly object _gate = new();
     private readonly List<Request> _requests = [];
 
     /// <param name="reply">How to answer request n (counted from 0).</param>
     public LoopbackServer(Func<int, Reply> reply)
+        : this((n, _) => reply(n))
+    {
+    }
+
+    /// <param name="reply">How to answer request n (counted from 0), knowing what it asked for.</param>
+    public LoopbackServer(Func<int, Request, Reply> reply)
     {
         _reply = reply;
         _listener.Start();
@@ -38,8 +44,11 @@ public sealed class LoopbackServer : IDisposable
 
     public sealed record Request(string Method, string Target, string Body);
 
-    /// <summary>What the server does with one request: send these bytes after a delay (null bytes: say nothing and hold on).</summary>
-    public sealed record Reply(byte[]? Bytes, TimeSpan Delay = default)
+    /// <summary>
+    /// What the server does with one request: send these bytes after a delay (null bytes: say nothing and hold on),
+    /// then close the connection, or keep it open without another word when <paramref name="HoldOpen"/>.
+    /// </summary>
+    public sealed record Reply(byte[]? Bytes, TimeSpan Delay = default, bool HoldOpen = false)
     {
         public static Reply Hang { get; } = new((byte[]?)null);
 
@@ -52,6 +61,9 @@ public sealed class LoopbackServer : IDisposable
         public static Reply Date(DateTime utc) => Head("200 OK", "Date: " + HttpDate(utc));
 
         public Reply After(TimeSpan delay) => this with { Delay = delay };
+
+        /// <summary>The same bytes, then the connection held open until the server stops.</summary>
+        public Reply ThenHold() => this with { HoldOpen = true };
     }
 
     public static string HttpDate(DateTime utc) => utc.ToString("r", CultureInfo.InvariantCulture);
@@ -103,7 +115,7 @@ public sealed class LoopbackServer : IDisposable
                     index = _requests.Count;
                     _requests.Add(request);
                 }
-                var reply = _reply(index);
+                var reply = _reply(index, request);
                 if (reply.Bytes is null)
                 {
                     await Task.Delay(Timeout.Infinite, _stop.Token);
@@ -111,6 +123,8 @@ public sealed class LoopbackServer : IDisposable
                 }
                 if (reply.Delay > TimeSpan.Zero) await Task.Delay(reply.Delay, _stop.Token);
                 await stream.WriteAsync(reply.Bytes, _stop.Token);
+                await stream.FlushAsync(_stop.Token);
+                if (reply.HoldOpen) await Task.Delay(Timeout.Infinite, _stop.Token);
             }
             catch (Exception ex) when (ex is OperationCanceledException or IOException or SocketException or ObjectDisposedException)
             {
