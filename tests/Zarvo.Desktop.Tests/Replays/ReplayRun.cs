@@ -26,9 +26,10 @@ public static class ReplayRun
     public static List<string> Mismatches(IEnumerable<string> files, string dataDir)
     {
         var bad = new List<string>();
+        // One data folder each: a folder takes one game at a time.
         Parallel.ForEach(files, new ParallelOptions { MaxDegreeOfParallelism = 4 }, file =>
         {
-            var o = Play(file, dataDir);
+            var o = Play(file, Path.Combine(dataDir, Path.GetFileNameWithoutExtension(file)));
             if (!o.Same || !o.Completed)
             {
                 lock (bad) bad.Add($"{Path.GetFileName(file)}: score {o.Score}, path {o.PathHash}; recorded {o.Recorded}");
