@@ -42,6 +42,8 @@ public static class GameSceneBuilder
             var settings = SettingsBuilder.Build(screens);
             ScreensBuilder.CreateScreenManager(screens, [.. collection.Screens, .. gift.Screens, firstMatch], [.. adsDialogs, .. collection.Dialogs, .. settings.Dialogs],
                 firstSessionScreen: firstMatch);
+            // Last: the recorder must see each frame after everything else.
+            ReplaysBuilder.Build(screens);
         }
         return scene;
     }
