@@ -27,8 +27,9 @@ internal sealed class RaylibWindow : IDisposable
     public static RaylibWindow? Open(out string? problem, bool uncapped = false)
     {
         problem = null;
+        X11DisplayProbe? display = null;
         // raylib's GLFW speaks X11 on Linux (Wayland desktops provide it through XWayland).
-        if (OperatingSystem.IsLinux() && X11DisplayProbe.Problem() is { } missing)
+        if (OperatingSystem.IsLinux() && (display = X11DisplayProbe.Connect(out var missing)) is null)
         {
             problem = $"no display: {missing}, try --headless or xvfb-run";
             return null;
@@ -36,7 +37,8 @@ internal sealed class RaylibWindow : IDisposable
         NativeLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
         SetConfigFlags(uncapped ? flags : flags | ConfigFlags.VSyncHint);
-        InitWindow(StartWidth, StartHeight, Title);
+        // The probe's connection stays open until raylib has its own, so the server cannot reset in between.
+        using (display) InitWindow(StartWidth, StartHeight, Title);
         if (!IsWindowReady())
         {
             problem = "no display: the window could not be opened, try --headless or xvfb-run";
@@ -112,10 +114,11 @@ internal sealed class RaylibWindow : IDisposable
     /// </summary>
     public static void ShowNotice(string message, int? frameLimit)
     {
-        if (OperatingSystem.IsLinux() && X11DisplayProbe.Problem() is not null) return;
+        X11DisplayProbe? display = null;
+        if (OperatingSystem.IsLinux() && (display = X11DisplayProbe.Connect(out _)) is null) return;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.VSyncHint);
-        InitWindow(StartWidth, StartHeight / 3, Title);
+        using (display) InitWindow(StartWidth, StartHeight / 3, Title);
         if (!IsWindowReady()) return;
         SetTargetFPS(60);
         var lines = Wrap(message, 44);
