@@ -44,6 +44,9 @@ internal sealed class CommandLineOptions
 
     public string? AnalyticsUrl { get; set; }
 
+    /// <summary>Seconds a web request may take; null keeps the build's limits.</summary>
+    public int? NetTimeLimit { get; set; }
+
     public AdsMode? Ads { get; set; }
 
     /// <summary>Servers for the internet time, in the order given; empty keeps the build's own.</summary>

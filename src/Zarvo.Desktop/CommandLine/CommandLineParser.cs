@@ -50,6 +50,8 @@ internal static class CommandLineParser
             (o, v) => TimeServer(v, o.TimeServers), Repeatable: true),
         new("--analytics-url", "URL", "the analytics collector's http:// or https:// address (default: none, hits stay in the data folder)",
             (o, v) => HttpUrl(v, u => o.AnalyticsUrl = u)),
+        new("--net-time-limit", "SECONDS", "the longest a time request or an analytics send may take before it is given up (default: the build's 10 s)",
+            (o, v) => PositiveInt(v, n => o.NetTimeLimit = n)),
         new("--demo", null, "show the engine's demonstration scene instead of the game",
             (o, _) => { o.Demo = true; return null; }),
         new("--help", null, "this text",
