@@ -25,6 +25,9 @@ internal sealed class CommandLineOptions
 
     public bool Uncapped { get; set; }
 
+    /// <summary>The window's size at launch, over the one kept from the last quit.</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
+
     public bool FrameStats { get; set; }
 
     /// <summary>The debug overlay (frames per second, frame time, launch time) is up from the start.</summary>
@@ -48,6 +51,15 @@ internal sealed class CommandLineOptions
     public int? NetTimeLimit { get; set; }
 
     public AdsMode? Ads { get; set; }
+
+    /// <summary>A recorded match to play back instead of the game.</summary>
+    public string? ReplayPath { get; set; }
+
+    /// <summary>With the bot: on the result screen it first watches the replay of the match.</summary>
+    public bool WatchReplays { get; set; }
+
+    /// <summary>How many recent matches the data folder keeps as replays.</summary>
+    public int? ReplaysKept { get; set; }
 
     /// <summary>Servers for the internet time, in the order given; empty keeps the build's own.</summary>
     public List<string> TimeServers { get; } = [];

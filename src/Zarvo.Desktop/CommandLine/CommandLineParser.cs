@@ -30,6 +30,8 @@ internal static class CommandLineParser
             (o, v) => PositiveInt(v, n => o.ScreenshotCount = n)),
         new("--uncapped", null, "in a window, no vsync and no frame cap: frames follow as fast as they are drawn",
             (o, _) => { o.Uncapped = true; return null; }),
+        new("--window", "WxH", "in a window, open it at this size in pixels (for example 720x1280) instead of the size it had at the last quit",
+            (o, v) => WindowSize(v, s => o.WindowSize = s)),
         new("--frame-stats", null, "in a window, log at exit the frame times (median, 99th percentile, max) and what a frame draws",
             (o, _) => { o.FrameStats = true; return null; }),
         new("--debug", null, "show the debug overlay from the start (frames per second, frame time, launch time); F3 toggles it",
@@ -52,6 +54,12 @@ internal static class CommandLineParser
             (o, v) => HttpUrl(v, u => o.AnalyticsUrl = u)),
         new("--net-time-limit", "SECONDS", "the longest a time request or an analytics send may take before it is given up (default: the build's 10 s)",
             (o, v) => PositiveInt(v, n => o.NetTimeLimit = n)),
+        new("--replay", "FILE", "play back a recorded match (the data folder's replays/ holds the last ones) in the window or with --headless; with --summary print its score, combo, perfects and ball path hash",
+            (o, v) => Text(v, t => o.ReplayPath = t)),
+        new("--watch-replays", null, "with --autoplay: on the result screen the bot first presses REPLAY and watches the match again",
+            (o, _) => { o.WatchReplays = true; return null; }),
+        new("--replays-kept", "N", "how many recent matches the data folder keeps as replays (default " + ReplaysKeptDefault + "; the best one is kept besides)",
+            (o, v) => PositiveInt(v, n => o.ReplaysKept = n)),
         new("--demo", null, "show the engine's demonstration scene instead of the game",
             (o, _) => { o.Demo = true; return null; }),
         new("--help", null, "this text",
@@ -59,6 +67,8 @@ internal static class CommandLineParser
     ];
 
     public const int DefaultHeadlessFrames = 600;
+
+    public const int ReplaysKeptDefault = 20;
 
     public const int DefaultScreenshotFrame = 60;
 
@@ -126,9 +136,12 @@ internal static class CommandLineParser
         if (o.Headless && o.ScreenshotPath is not null) return "--screenshot needs a window; drop --headless";
         // It plays at losing the window's focus, which only the headless runner can fake.
         if (o.Soak && !o.Headless) return "--soak runs headless only; add --headless";
+        if (o.ReplayPath is not null && (o.Autoplay || o.Demo)) return "--replay plays a recorded match; drop " + (o.Demo ? "--demo" : o.Soak ? "--soak" : "--autoplay");
+        if (o.WatchReplays && !o.Autoplay) return "--watch-replays is what the bot does; add --autoplay";
         if (o.ScreenshotFrame is not null && o.ScreenshotPath is null) return "--screenshot-frame needs --screenshot PATH";
         if (o.ScreenshotCount is not null && o.ScreenshotPath is null) return "--screenshot-count needs --screenshot PATH";
         if (o.Headless && o.Uncapped) return "--uncapped needs a window; headless frames are never held";
+        if (o.Headless && o.WindowSize is not null) return "--window sizes the window; drop --headless";
         if (o.Headless && o.FrameStats) return "--frame-stats times window frames; drop --headless";
         if (o.ScreenshotPath is not null && o.Frames is int frames && ScreenshotFrameOf(o) > frames)
             return $"--screenshot-frame {ScreenshotFrameOf(o)} comes after the last frame ({frames})";
@@ -151,6 +164,21 @@ internal static class CommandLineParser
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
             return $"'{text}' is not a whole number from {int.MinValue} to {int.MaxValue}";
         set(n);
+        return null;
+    }
+
+    /// <summary>The largest window side --window takes.</summary>
+    public const int MaxWindowSide = 16384;
+
+    private static string? WindowSize(string text, Action<(int, int)> set)
+    {
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0 || !int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+            return $"'{text}' is not a size WIDTHxHEIGHT such as 720x1280";
+        if (w < 1 || h < 1 || w > MaxWindowSide || h > MaxWindowSide)
+            return $"'{text}': each side must be from 1 to {MaxWindowSide} pixels";
+        set((w, h));
         return null;
     }
 

@@ -1,11 +1,18 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Zarvo.Desktop.Audio;
 using Zarvo.Desktop.Autoplay;
 using Zarvo.Desktop.Backend;
 using Zarvo.Desktop.CommandLine;
 using Zarvo.Engine;
+using Zarvo.Game.Analytics;
+using Zarvo.Game.Profile;
+using Zarvo.Game.Replays;
 using Zarvo.Game.Frame;
+using Zarvo.Game.Settings;
 using Zarvo.Game.UI;
 
 namespace Zarvo.Desktop.Hosting;
@@ -24,6 +31,9 @@ internal sealed class GameHost
     private readonly Func<Scene> _buildScene;
     private LogErrorCounter? _errorCounter;
     private int _seed;
+    private string _dataPath = "";
+    private MatchReplay? _replay;
+    private (MatchOutcome Outcome, bool Completed)? _replayResult;
     private static readonly TimeSpan _stopGrace = TimeSpan.FromSeconds(3);
     private static volatile string? _stopSignal;
     private static volatile bool _stopHonoured;
@@ -107,13 +117,32 @@ internal sealed class GameHost
             Application.Version = BuildIdentity.Version;
             Log.Info($"Zarvo {Application.Version}, data folder {dataPath}");
 
-            // Before the scene that reads it is built; a damaged file is kept aside and reported by the store.
-            PreferencesStore.Current = folderMade
-                ? PreferencesStore.Open(Path.Combine(dataPath, PreferencesFileName))
-                : PreferencesStore.CreateInMemory();
+            if (_options.ReplayPath is { } replayPath)
+            {
+                _replay = ReplayLibrary.Load(replayPath, out var problem);
+                if (_replay is null)
+                {
+                    Log.Error($"--replay {replayPath} is refused: {problem}");
+                    return ExitCodes.Failure;
+                }
+                // The match's own profile, in memory: a replay changes nothing of the player's.
+                PreferencesStore.Current = PreferencesStore.FromSnapshot(_replay.Profile) ?? PreferencesStore.CreateInMemory();
+                StatisticsManager.Muted = true;
+            }
+            else
+            {
+                // Before the scene that reads it is built; a damaged file is kept aside and reported by the store.
+                PreferencesStore.Current = folderMade
+                    ? PreferencesStore.Open(Path.Combine(dataPath, PreferencesFileName))
+                    : PreferencesStore.CreateInMemory();
+            }
+            _dataPath = dataPath;
+            // Before the window opens, which takes its frame cap and full screen from them.
+            GameSettings.Load();
 
             _seed = _options.Seed ?? Environment.TickCount;
             GameRandom.InitState(_seed);
+            EffectsRandom.InitState(_seed);
             Log.Info($"Random seed {_seed}");
 
             // The mixer runs in every run, device or not, so the game is the same with or without sound.
@@ -168,23 +197,33 @@ internal sealed class GameHost
 
     private int RunHeadless()
     {
+        // A replay lays the field out for the screen its match was played on.
+        if (_replay is not null)
+        {
+            Screen.Width = _replay.ScreenWidth;
+            Screen.Height = _replay.ScreenHeight;
+        }
         var scene = _buildScene();
+        SetUpReplays();
         var (bot, summary) = AddRunTools(scene);
         try
         {
             if (bot is not null) scene.InputBackend = bot.Input;
             scene.NotifyFocus(true);
             var restless = bot?.Restless;
-            var frames = HeadlessHost.Run(scene, _options.Frames ?? CommandLineParser.DefaultHeadlessFrames,
+            var frames = HeadlessHost.Run(scene, _options.Frames ?? (_replay is null ? CommandLineParser.DefaultHeadlessFrames : int.MaxValue),
                 restless is null ? null : () => restless.ApplyWindowEvents(scene));
             HonourStop();
             Log.Info($"Ran {frames} frames headless");
-            scene.NotifyQuit();
+            // A reset of the progress ended the run: the old scene must not save what it knew.
+            if (Application.RestartRequested) Log.Info("The game asked to start again; headless, it ends instead");
+            else scene.NotifyQuit();
             return ExitCodes.Ok;
         }
         finally
         {
             PrintSummary(summary);
+            PrintReplaySummary();
             scene.Dispose();
         }
     }
@@ -198,13 +237,16 @@ internal sealed class GameHost
         }
         Application.UrlOpener = new DesktopUrlOpener();
         Font.Default = new Font(FontLocator.Locate(_options.FontPath), FontBaseSize);
-        // The scene is built on another core while the window opens, for the window's size at start: the builder reads
-        // Screen, so the window writes it only once the build is done. The pictures are then painted ahead on the
-        // other cores.
-        Screen.Width = RaylibWindow.StartWidth;
-        Screen.Height = RaylibWindow.StartHeight;
+        var kept = WindowPlacement.Load(PreferencesStore.Current);
+        var size = _options.WindowSize;
+        // The scene is built on another core while the window opens, for the window's size at start (the one kept
+        // from the last quit, or the command line's): the builder reads Screen, so the window writes it only once the
+        // build is done. The pictures are then painted ahead on the other cores.
+        var (startWidth, startHeight) = size ?? (kept is { } k ? (k.Width, k.Height) : (RaylibWindow.StartWidth, RaylibWindow.StartHeight));
+        Screen.Width = startWidth;
+        Screen.Height = startHeight;
         var building = Task.Run(_buildScene);
-        using var window = RaylibWindow.Open(out var problem, _options.Uncapped);
+        using var window = RaylibWindow.Open(out var problem, _options.Uncapped, kept, size);
         if (window is null)
         {
             Log.Error(problem ?? "no display");
@@ -216,24 +258,50 @@ internal sealed class GameHost
         using var draw = new RaylibDrawContext();
         var renderer = new RaylibSceneRenderer(draw, _options.ScreenshotPath, CommandLineParser.ScreenshotFrameOf(_options), _options.ScreenshotCount ?? 1);
         var scene = building.GetAwaiter().GetResult();
-        PicturePainter.PaintAhead(scene);
-        window.UpdateScreen();
-        var (bot, summary) = AddRunTools(scene);
+        // The settings reach the window only from here, on this thread (the scene was built on another).
+        GameSettings.Display = new RaylibDisplay(_options.Uncapped, window.NoteWindowedPlace);
+        GameSettings.ApplyAll();
         try
         {
-            // With the bot the window only shows its play; a person watches.
-            scene.InputBackend = bot is not null ? bot.Input : new RaylibInput();
-            scene.Renderer = renderer;
-            // The window opens with the focus; the loop reports every change from here on.
-            scene.NotifyFocus(true);
-            window.Run(scene, _options.Frames, _options.FrameStats ? new WindowFrameStats(draw) : null);
-            HonourStop();
-            scene.NotifyQuit();
+            while (true)
+            {
+                PicturePainter.PaintAhead(scene);
+                window.UpdateScreen();
+                SetUpReplays();
+                var restart = false;
+                var (bot, summary) = AddRunTools(scene);
+                try
+                {
+                    // With the bot the window only shows its play; a person watches.
+                    scene.InputBackend = bot is not null ? bot.Input : new RaylibInput();
+                    scene.Renderer = renderer;
+                    // The window opens with the focus; the loop reports every change from here on.
+                    scene.NotifyFocus(true);
+                    window.Run(scene, _options.Frames, _options.FrameStats ? new WindowFrameStats(draw) : null);
+                    // A stop signal wins over a reset's new start; either way the scene that knew the old progress
+                    // goes without the quit notification, so it saves nothing of it.
+                    var resetAsked = Application.RestartRequested;
+                    restart = resetAsked && _stopSignal is null;
+                    if (!restart) HonourStop();
+                    KeepWindow(window);
+                    if (!resetAsked) scene.NotifyQuit();
+                }
+                finally
+                {
+                    PrintSummary(summary);
+                    PrintReplaySummary();
+                    scene.Dispose();
+                }
+                if (!restart) break;
+                // A reset of the progress: the old scene went without saving, the new one starts as a first launch.
+                Application.ClearRestart();
+                Log.Info("Starting again as at a first launch");
+                scene = _buildScene();
+            }
         }
         finally
         {
-            PrintSummary(summary);
-            scene.Dispose();
+            GameSettings.Display = null;
             if (RaylibAudio.Output is { } device) AudioMixer.Current?.RemoveOutput(device);
             RaylibAudio.Close();
         }
@@ -243,6 +311,14 @@ internal sealed class GameHost
             return ExitCodes.Failure;
         }
         return ExitCodes.Ok;
+    }
+
+    // The window's place and full screen for the next launch (full screen is a setting, kept as it changes).
+    private static void KeepWindow(RaylibWindow window)
+    {
+        var store = PreferencesStore.Current;
+        WindowPlacement.Keep(store, window.WindowedPlace);
+        store.Save();
     }
 
     private static void ShowDebugOverlay(Scene scene)
@@ -278,6 +354,45 @@ internal sealed class GameHost
         Application.Quit();
     }
 
+    /// <summary>
+    /// Every match is recorded into the data folder's replays/; with --replay the scene plays that match instead,
+    /// from its first frame, and the run ends with it.
+    /// </summary>
+    private void SetUpReplays()
+    {
+        if (MatchRecorder.instance is not { } recorder || ReplayDirector.instance is not { } director) return;
+        MatchRecorder.SessionSeed = _seed;
+        ReplayBuildSettings.KeptMatches = _options.ReplaysKept ?? CommandLineParser.ReplaysKeptDefault;
+        if (_replay is null)
+        {
+            recorder.Library = new ReplayLibrary(Path.Combine(_dataPath, ReplayBuildSettings.FolderName), PlayerProfile.SessionIndex);
+            return;
+        }
+        director.QuitWhenDone = true;
+        ReplayDirector.Finished += (outcome, completed) => _replayResult = (outcome, completed);
+        director.Play(_replay, warmUpFrames: 1);
+    }
+
+    private void PrintReplaySummary()
+    {
+        if (_replay is null) return;
+        var recorded = _replay.Outcome;
+        if (_replayResult is not { } result)
+        {
+            Log.Error("The replay did not come to its end.");
+            return;
+        }
+        var o = result.Outcome;
+        var same = o.Score == recorded.Score && o.PathHash == recorded.PathHash && o.MaxCombo == recorded.MaxCombo && o.Perfects == recorded.Perfects;
+        if (!same) Log.Warning($"The replay came to score {o.Score}, path {o.PathHashText}; the match had {recorded.Score}, path {recorded.PathHashText}");
+        if (!_options.Summary) return;
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"replay\":{JsonSerializer.Serialize(_options.ReplayPath!, ReplayJson.Default.String)},\"frames\":{_replay.FrameCount},\"completed\":{Bool(result.Completed)},\"score\":{o.Score},\"maxCombo\":{o.MaxCombo},\"perfects\":{o.Perfects},\"pathHash\":\"{o.PathHashText}\",\"recorded\":{{\"score\":{recorded.Score},\"maxCombo\":{recorded.MaxCombo},\"perfects\":{recorded.Perfects},\"pathHash\":\"{recorded.PathHashText}\"}},\"same\":{Bool(same)}}}"));
+        Console.Out.Flush();
+    }
+
+    private static string Bool(bool b) => b ? "true" : "false";
+
     // The frame loop has seen the stop: the quit that follows is the game's own and is left to finish.
     private static void HonourStop() => _stopHonoured = true;
 
@@ -298,7 +413,7 @@ internal sealed class GameHost
     private (AutoplayBot? Bot, RunSummary? Summary) AddRunTools(Scene scene)
     {
         if (_options.Debug) ShowDebugOverlay(scene);
-        if (!_options.Autoplay && !_options.Summary) return (null, null);
+        if (_replay is not null || (!_options.Autoplay && !_options.Summary)) return (null, null);
         scene.Activate();
         var tools = new GameObject("Run tools");
         AutoplayBot? bot = null;
@@ -307,6 +422,7 @@ internal sealed class GameHost
             bot = tools.AddComponent<AutoplayBot>();
             // Its own stream, so the bot's aim leaves the game's random draws as they are.
             bot.Seed = _seed;
+            bot.WatchesReplays = _options.WatchReplays;
             if (_options.Soak) bot.Restless = new RestlessHabits(_seed + 1);
         }
         RunSummary? summary = null;
@@ -327,3 +443,7 @@ internal sealed class GameHost
         Console.Out.Flush();
     }
 }
+
+/// <summary>Source-generated JSON for the replay summary's text fields.</summary>
+[JsonSerializable(typeof(string))]
+internal sealed partial class ReplayJson : JsonSerializerContext;

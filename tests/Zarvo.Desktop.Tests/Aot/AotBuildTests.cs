@@ -39,8 +39,7 @@ public sealed class AotBuildTests(AotBuild aot) : IClassFixture<AotBuild>
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "This test opens a real window and needs an X display: run the tests under xvfb-run -a.");
         using var temp = new TempFolder();
-        // The seed fixes the A/B group a fresh data folder draws, and with it whether the guided first match or the
-        // home screen comes first: unseeded, the launches would show one or the other by chance.
+        // Seeded: a new installation's A/B group, and so its first screen, is drawn from the random stream.
         string[] args = ["--frames", "4", "--screenshot-frame", "2", "--seed", "7"];
 
         var jit = ZarvoProcess.Run([.. args, "--screenshot", temp["jit.png"], "--data-dir", temp["jit"]]);
@@ -53,7 +52,7 @@ public sealed class AotBuildTests(AotBuild aot) : IClassFixture<AotBuild>
         var a = PngImage.Load(temp["jit.png"]);
         var b = PngImage.Load(temp["native.png"]);
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        // Both draw the same screen; frame times differ between two launches (the native one starts sooner), so
+        // Both draw the home screen; frame times differ between two launches (the native one starts sooner), so
         // what moves stands a little apart: twice what two JIT launches differ by, or a twentieth of the picture.
         // A picture, text or panel missing from one of them is more than that.
         var launches = Differing(a, PngImage.Load(temp["again.png"]));

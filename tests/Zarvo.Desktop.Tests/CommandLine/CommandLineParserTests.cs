@@ -21,7 +21,11 @@ public sealed class CommandLineParserTests
         if (o.Soak) parts.Add("soak");
         if (o.AnalyticsUrl is { } url) parts.Add($"analytics={url}");
         if (o.NetTimeLimit is { } limit) parts.Add($"net-limit={limit}");
+        if (o.WindowSize is { } size) parts.Add($"window={size.Width}x{size.Height}");
         if (o.AudioOutPath is { } wav) parts.Add($"wav={wav}");
+        if (o.ReplayPath is { } replay) parts.Add($"replay={replay}");
+        if (o.ReplaysKept is { } kept) parts.Add($"kept={kept}");
+        if (o.WatchReplays) parts.Add("watch");
         return string.Join(' ', parts);
     }
 
@@ -45,8 +49,13 @@ public sealed class CommandLineParserTests
     // The time servers may be repeated and keep their order.
     [InlineData("--time-server http://127.0.0.1:8080/", "time=http://127.0.0.1:8080/")]
     [InlineData("--time-server=http://b.example --headless --time-server https://a.example/", "headless time=http://b.example,https://a.example/")]
+    [InlineData("--window 720x1280", "window=720x1280")]
+    [InlineData("--window=1X2", "window=1x2")]
     // Help wins over everything else that is well formed.
     [InlineData("--headless --screenshot a.png --help", "help headless shot=a.png@60")]
+    [InlineData("--headless --replay r/match.zrp --summary", "headless replay=r/match.zrp")]
+    [InlineData("--replay=best.zrp", "replay=best.zrp")]
+    [InlineData("--autoplay --watch-replays --replays-kept 5", "autoplay kept=5 watch")]
     public void Good_command_lines_set_their_options(string line, string expected)
     {
         var result = CommandLineParser.Parse(Split(line));
@@ -76,6 +85,12 @@ public sealed class CommandLineParserTests
     [InlineData("--screenshot-count 5", "--screenshot-count needs --screenshot PATH")]
     [InlineData("--screenshot a.png --screenshot-count 0", "--screenshot-count: '0' is not a positive whole number")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--replay", "--replay needs a value FILE")]
+    [InlineData("--replay a.zrp --autoplay", "--replay plays a recorded match; drop --autoplay")]
+    [InlineData("--headless --replay a.zrp --soak", "--replay plays a recorded match; drop --soak")]
+    [InlineData("--replay a.zrp --demo", "--replay plays a recorded match; drop --demo")]
+    [InlineData("--watch-replays", "--watch-replays is what the bot does; add --autoplay")]
+    [InlineData("--replays-kept 0", "--replays-kept: '0' is not a positive whole number")]
     [InlineData("--frames 5 --frames 6", "--frames given twice")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--soak", "--soak runs headless only; add --headless")]
@@ -84,6 +99,12 @@ public sealed class CommandLineParserTests
     [InlineData("--headless --uncapped", "--uncapped needs a window")]
     [InlineData("--headless --frame-stats", "--frame-stats times window frames")]
     [InlineData("--screenshot-frame 3", "--screenshot-frame needs --screenshot PATH")]
+    [InlineData("--window 720", "--window: '720' is not a size WIDTHxHEIGHT")]
+    [InlineData("--window x720", "--window: 'x720' is not a size")]
+    [InlineData("--window 720x-5", "--window: '720x-5' is not a size")]
+    [InlineData("--window 0x720", "--window: '0x720': each side must be from 1 to 16384 pixels")]
+    [InlineData("--window 720x20000", "--window: '720x20000': each side must be from 1 to 16384 pixels")]
+    [InlineData("--headless --window 720x1280", "--window sizes the window; drop --headless")]
     [InlineData("--frames 10 --screenshot a.png --screenshot-frame 11", "--screenshot-frame 11 comes after the last frame (10)")]
     public void Bad_command_lines_give_one_line_errors(string line, string expected)
     {
@@ -98,7 +119,7 @@ public sealed class CommandLineParserTests
     [Fact]
     public void Usage_lists_every_option()
     {
-        foreach (var name in new[] { "--headless", "--frames N", "--seed S", "--data-dir DIR", "--screenshot PATH", "--screenshot-frame N", "--font PATH", "--ads MODE", "--time-server URL", "--audio-out PATH", "--help" })
+        foreach (var name in new[] { "--headless", "--frames N", "--seed S", "--data-dir DIR", "--screenshot PATH", "--screenshot-frame N", "--font PATH", "--ads MODE", "--time-server URL", "--window WxH", "--audio-out PATH", "--replay FILE", "--replays-kept N", "--watch-replays", "--help" })
             Assert.Contains(name, CommandLineParser.Usage);
     }
 
