@@ -4,7 +4,7 @@ using Zarvo.Engine;
 namespace Zarvo.Desktop.Tests.Faults;
 
 /// <summary>
-/// Time servers that fail in every way but hanging (that one needs real seconds, see SlowNetworkTests), all given
+/// Time servers that fail in every way but hanging (that one needs real seconds, see NetworkOutageTests), all given
 /// to two launches of a played profile: one with only them, one with a good server after them.
 /// </summary>
 public sealed class BadTimeServers : IDisposable
