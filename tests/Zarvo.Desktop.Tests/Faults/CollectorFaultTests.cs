@@ -44,7 +44,8 @@ public sealed class CollectorFaultTests(ITestOutputHelper output)
             BatchSize = 5,
             InitialBackoff = TimeSpan.FromMilliseconds(20),
             MaxBackoff = TimeSpan.FromMilliseconds(100),
-            RequestTimeout = TimeSpan.FromMilliseconds(500),
+            // Only the slow collector is meant to run into the limit; for the others a busy machine must not either.
+            RequestTimeout = fault == "slow past the time limit" ? TimeSpan.FromMilliseconds(500) : TimeSpan.FromSeconds(30),
             DispatchPeriod = TimeSpan.Zero,
         };
         using (var client = new AnalyticsClient(settings))
