@@ -21,6 +21,8 @@ internal sealed class WindowFrameStats
     private long _meshTriangles;
     private long _texts;
     private long _glyphs;
+    private int _latePaints;
+    private int _lateWaits;
 
     public WindowFrameStats(RaylibDrawContext draw) => _draw = draw;
 
@@ -30,7 +32,13 @@ internal sealed class WindowFrameStats
     public void Add(long ticks)
     {
         var counts = _draw.TakeCounts();
-        if (++_seen <= WarmUpFrames) return;
+        // The first frame may paint what it shows; any later paint is a stall the player can meet.
+        if (++_seen > 1)
+        {
+            _latePaints += counts.Paints;
+            _lateWaits += counts.PaintWaits;
+        }
+        if (_seen <= WarmUpFrames) return;
         if (_count == _ticks.Length) Array.Resize(ref _ticks, _ticks.Length * 2);
         _ticks[_count++] = ticks;
         _quads += counts.Quads;
@@ -44,7 +52,7 @@ internal sealed class WindowFrameStats
     /// <summary>One line of key=value pairs: times in microseconds, draw counts as means per frame.</summary>
     public string Describe()
     {
-        if (_count == 0) return $"Frame stats: frames=0 (the first {WarmUpFrames} are not measured)";
+        if (_count == 0) return $"Frame stats: frames=0 (the first {WarmUpFrames} are not measured) paintsAfterFirstFrame={_latePaints} paintWaitsAfterFirstFrame={_lateWaits}";
         var sorted = _ticks.AsSpan(0, _count).ToArray();
         Array.Sort(sorted);
         double Us(long t) => t * 1e6 / Stopwatch.Frequency;
@@ -52,6 +60,7 @@ internal sealed class WindowFrameStats
         var p99 = sorted[Math.Min(_count - 1, (int)Math.Ceiling(_count * 0.99) - 1)];
         return string.Create(CultureInfo.InvariantCulture,
             $"Frame stats: frames={_count} medianUs={Us(sorted[_count / 2]):F1} p99Us={Us(p99):F1} maxUs={Us(sorted[^1]):F1} " +
-            $"quads={Mean(_quads):F1} quadPixels={Mean(_quadPixels):F0} meshes={Mean(_meshes):F2} meshTriangles={Mean(_meshTriangles):F1} texts={Mean(_texts):F1} glyphs={Mean(_glyphs):F1}");
+            $"quads={Mean(_quads):F1} quadPixels={Mean(_quadPixels):F0} meshes={Mean(_meshes):F2} meshTriangles={Mean(_meshTriangles):F1} texts={Mean(_texts):F1} glyphs={Mean(_glyphs):F1} " +
+            $"paintsAfterFirstFrame={_latePaints} paintWaitsAfterFirstFrame={_lateWaits}");
     }
 }

@@ -196,20 +196,24 @@ internal sealed class GameHost
         // other cores.
         Screen.Width = RaylibWindow.StartWidth;
         Screen.Height = RaylibWindow.StartHeight;
-        var building = Task.Run(_buildScene);
+        var building = Task.Run(() =>
+        {
+            using var book = PictureBook.Open();
+            return (Scene: _buildScene(), book.Pictures);
+        });
         using var window = RaylibWindow.Open(out var problem, _options.Uncapped);
         if (window is null)
         {
             Log.Error(problem ?? "no display");
-            building.GetAwaiter().GetResult().Dispose();
+            building.GetAwaiter().GetResult().Scene.Dispose();
             return ExitCodes.Failure;
         }
         RaylibAudio.Open();
         if (RaylibAudio.Output is { } speakers) AudioMixer.Current?.AddOutput(speakers);
         using var draw = new RaylibDrawContext();
         var renderer = new RaylibSceneRenderer(draw, _options.ScreenshotPath, CommandLineParser.ScreenshotFrameOf(_options), _options.ScreenshotCount ?? 1);
-        var scene = building.GetAwaiter().GetResult();
-        PicturePainter.PaintAhead(scene);
+        var (scene, pictures) = building.GetAwaiter().GetResult();
+        draw.PaintedAhead = PicturePainter.PaintAhead(scene, pictures).Queued;
         window.UpdateScreen();
         var (bot, summary) = AddRunTools(scene);
         try
