@@ -11,6 +11,9 @@ internal sealed class WindowFrameStats
 {
     public const int WarmUpFrames = 120;
 
+    // A frame held to 60 a second that takes longer than a 60th and a millisecond has missed its turn on the screen.
+    private static readonly long _lateTicks = (long)(Stopwatch.Frequency * (1.0 / 60.0 + 0.001));
+
     private readonly RaylibDrawContext _draw;
     private long[] _ticks = new long[1 << 14];
     private int _count;
@@ -58,9 +61,10 @@ internal sealed class WindowFrameStats
         double Us(long t) => t * 1e6 / Stopwatch.Frequency;
         double Mean(double sum) => sum / _count;
         var p99 = sorted[Math.Min(_count - 1, (int)Math.Ceiling(_count * 0.99) - 1)];
+        var late = _count - Array.FindLastIndex(sorted, t => t <= _lateTicks) - 1;
         return string.Create(CultureInfo.InvariantCulture,
             $"Frame stats: frames={_count} medianUs={Us(sorted[_count / 2]):F1} p99Us={Us(p99):F1} maxUs={Us(sorted[^1]):F1} " +
             $"quads={Mean(_quads):F1} quadPixels={Mean(_quadPixels):F0} meshes={Mean(_meshes):F2} meshTriangles={Mean(_meshTriangles):F1} texts={Mean(_texts):F1} glyphs={Mean(_glyphs):F1} " +
-            $"paintsAfterFirstFrame={_latePaints} paintWaitsAfterFirstFrame={_lateWaits}");
+            $"paintsAfterFirstFrame={_latePaints} paintWaitsAfterFirstFrame={_lateWaits} lateFrames={late}");
     }
 }
