@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Zarvo.Desktop.Audio;
 using Zarvo.Desktop.Autoplay;
@@ -26,7 +27,13 @@ internal sealed class GameHost
     private static readonly TimeSpan _stopGrace = TimeSpan.FromSeconds(3);
     private static volatile string? _stopSignal;
     private static volatile bool _stopHonoured;
+    private static readonly Lock _stopGate = new();
     private static int _stopsAsked;
+    private static PosixSignal _firstStop;
+    private static long _firstStopAt;
+    // The same signal again this soon is the one stop delivered twice: to the whole process group (a terminal's
+    // Ctrl+C, a logout) and forwarded once more by a launcher such as `dotnet run`.
+    private static readonly TimeSpan _stopEcho = TimeSpan.FromSeconds(1);
     // Held here so the timer lives until it fires.
     private static Timer? _stopWatchdog;
 
@@ -256,10 +263,16 @@ internal sealed class GameHost
         // Runs on another thread: only ask the loop to end; it quits between frames.
         context.Cancel = true;
         var signal = context.Signal;
-        if (Interlocked.Exchange(ref _stopsAsked, 1) == 1)
+        lock (_stopGate)
         {
-            ForceStop(signal, "a second stop signal");
-            return;
+            if (_stopsAsked++ > 0)
+            {
+                if (signal == _firstStop && Stopwatch.GetElapsedTime(_firstStopAt) < _stopEcho) return;
+                ForceStop(signal, "a second stop signal");
+                return;
+            }
+            _firstStop = signal;
+            _firstStopAt = Stopwatch.GetTimestamp();
         }
         _stopSignal = signal.ToString();
         _stopWatchdog = new Timer(_ =>

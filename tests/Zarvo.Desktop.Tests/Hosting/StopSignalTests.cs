@@ -53,4 +53,24 @@ public sealed class StopSignalTests
         Assert.True(code == 143 || code == 130, $"exit {code}: {error}");
         Assert.Contains($"stopped at once by {(twice ? "SIGINT" : "SIGTERM")} ({why})", error);
     }
+
+    [Fact]
+    public void The_same_stop_delivered_twice_at_once_is_one_stop_and_the_game_quits_whole()
+    {
+        // A terminal's Ctrl+C or a logout signals the whole process group, and a launcher such as `dotnet run`
+        // forwards the signal once more: the game gets it twice in a moment and must still quit as from its window.
+        using var temp = new TempFolder();
+        using var game = new RunningGame(temp.Path, "--headless", "--autoplay", "--frames", "100000000", "--seed", "3",
+            "--time-server", LoopbackServer.RefusingUrl());
+        game.WaitForLog("Launch: first frame complete");
+
+        game.Signal("TERM");
+        game.Signal("TERM");
+
+        var (code, error) = game.WaitForExit(60);
+        Assert.True(code == 0, $"exit {code}: {error}");
+        Assert.Contains("Stopped by SIGTERM; the game quit as from its window", game.Log);
+        Assert.DoesNotContain("stopped at once", error);
+        Assert.True(File.Exists(temp["analytics.jsonl"]) && new FileInfo(temp["analytics.jsonl"]).Length > 0, "no analytics written at the quit");
+    }
 }
