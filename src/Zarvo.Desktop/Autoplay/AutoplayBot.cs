@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zarvo.Engine;
+using Zarvo.Game.Replays;
 using Zarvo.Game.Frame;
 using Zarvo.Game.Match;
 
@@ -87,6 +88,12 @@ internal sealed class AutoplayBot : Behaviour
     /// <summary>Extra habits for soak runs; null plays only to win.</summary>
     public RestlessHabits? Restless { get; set; }
 
+    /// <summary>On the result screen the bot first watches the replay of the match just lost, once per match.</summary>
+    public bool WatchesReplays { get; set; }
+
+    /// <summary>The last match whose replay the bot asked for.</summary>
+    public MatchReplay? WatchedReplay { get; set; }
+
     /// <summary>Presses made since the bot was created.</summary>
     public int Presses { get; private set; }
 
@@ -98,6 +105,16 @@ internal sealed class AutoplayBot : Behaviour
     /// <summary>One frame of the bot: what Update does; a host that times the bot calls it in Update's place.</summary>
     internal void Act()
     {
+        // A replay plays itself; what the bot would press now would only change its speed.
+        if (ReplayDirector.IsPlaying)
+        {
+            if (_pressHeld)
+            {
+                _input.ReleaseMouse();
+                _pressHeld = false;
+            }
+            return;
+        }
         _sincePress += Time.UnscaledDeltaTime;
         var name = ScreenManager.GetActiveScreenName();
         if (name != _screen)

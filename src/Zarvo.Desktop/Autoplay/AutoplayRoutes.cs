@@ -1,4 +1,5 @@
 using Zarvo.Engine;
+using Zarvo.Game.Replays;
 using Zarvo.Game.Ads;
 using Zarvo.Game.Content;
 using Zarvo.Game.Frame;
@@ -117,6 +118,12 @@ internal static class AutoplayRoutes
         if (bot.OfferTakenOnVisit != bot.ScreenVisit && offer.IsAlive() && offer.IsActiveAndEnabled && offer.Interactable)
         {
             if (bot.PressButton(offer)) bot.OfferTakenOnVisit = bot.ScreenVisit;
+            return;
+        }
+        if (bot.WatchesReplays && MatchRecorder.instance?.LastReplay is { } last && !ReferenceEquals(last, bot.WatchedReplay) && result is not null
+            && result.GetComponentsInChildren<ReplayButton>() is [{ button: { } replay }, ..] && replay.IsActiveAndEnabled)
+        {
+            if (bot.PressButton(replay)) bot.WatchedReplay = last;
             return;
         }
         if (bot.Restless?.TakesDetour(bot) == true && result?.homescreenButton is { } home && bot.PressButton(home)) return;

@@ -31,6 +31,7 @@ internal sealed class RestlessHabits
     private bool _videoShown;
     private float _closeVideoIn = -1f;
     private float _pauseHeldFor = -1f;
+    private bool _pauseWanted;
     private int _detourVisit = -1;
     private bool _detour;
     private LocalAdScreen? _adScreen;
@@ -130,9 +131,17 @@ internal sealed class RestlessHabits
     {
         if (ScreenManager.GetActiveScreenName() != nameof(GameplayScreen) || ContinueDialog.IsShown || NoVideoDialog.IsShown) return false;
         if (ZarvoGame.instance?.Ball is not { InputEnabled: true }) return false;
-        if (Chance(PausesPerSecond, dt) && (ScreenManager.instance is { } manager ? AutoplayRoutes.Screen<GameplayScreen>(manager) : null)?._pauseButton is { } pause && bot.PressButton(pause))
+        // A pause once wanted waits for the button to take a press (taps in play keep it busy) instead of being forgotten.
+        if (_pauseWanted || Chance(PausesPerSecond, dt))
         {
-            Counts.Pauses++;
+            _pauseWanted = true;
+            var pause = (ScreenManager.instance is { } manager ? AutoplayRoutes.Screen<GameplayScreen>(manager) : null)?._pauseButton;
+            if (pause is null) _pauseWanted = false;
+            else if (bot.PressButton(pause))
+            {
+                _pauseWanted = false;
+                Counts.Pauses++;
+            }
             return true;
         }
         if (!Chance(ExtraTapsPerSecond, dt)) return false;

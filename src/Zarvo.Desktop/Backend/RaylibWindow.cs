@@ -96,7 +96,7 @@ internal sealed class RaylibWindow : IDisposable
 
             var begin = Stopwatch.GetTimestamp();
             BeginDrawing();
-            scene.Frame(dt);
+            scene.Tick(dt);
             // Input for the next frame is gathered here, and the frame rate is held.
             EndDrawing();
             stats?.Add(Stopwatch.GetTimestamp() - begin);

@@ -46,6 +46,15 @@ internal sealed class CommandLineOptions
 
     public AdsMode? Ads { get; set; }
 
+    /// <summary>A recorded match to play back instead of the game.</summary>
+    public string? ReplayPath { get; set; }
+
+    /// <summary>With the bot: on the result screen it first watches the replay of the match.</summary>
+    public bool WatchReplays { get; set; }
+
+    /// <summary>How many recent matches the data folder keeps as replays.</summary>
+    public int? ReplaysKept { get; set; }
+
     /// <summary>Servers for the internet time, in the order given; empty keeps the build's own.</summary>
     public List<string> TimeServers { get; } = [];
 }

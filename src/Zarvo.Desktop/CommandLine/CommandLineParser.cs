@@ -50,6 +50,12 @@ internal static class CommandLineParser
             (o, v) => TimeServer(v, o.TimeServers), Repeatable: true),
         new("--analytics-url", "URL", "the analytics collector's http:// or https:// address (default: none, hits stay in the data folder)",
             (o, v) => HttpUrl(v, u => o.AnalyticsUrl = u)),
+        new("--replay", "FILE", "play back a recorded match (the data folder's replays/ holds the last ones) in the window or with --headless; with --summary print its score, combo, perfects and ball path hash",
+            (o, v) => Text(v, t => o.ReplayPath = t)),
+        new("--watch-replays", null, "with --autoplay: on the result screen the bot first presses REPLAY and watches the match again",
+            (o, _) => { o.WatchReplays = true; return null; }),
+        new("--replays-kept", "N", "how many recent matches the data folder keeps as replays (default " + ReplaysKeptDefault + "; the best one is kept besides)",
+            (o, v) => PositiveInt(v, n => o.ReplaysKept = n)),
         new("--demo", null, "show the engine's demonstration scene instead of the game",
             (o, _) => { o.Demo = true; return null; }),
         new("--help", null, "this text",
@@ -57,6 +63,8 @@ internal static class CommandLineParser
     ];
 
     public const int DefaultHeadlessFrames = 600;
+
+    public const int ReplaysKeptDefault = 20;
 
     public const int DefaultScreenshotFrame = 60;
 
@@ -124,6 +132,8 @@ internal static class CommandLineParser
         if (o.Headless && o.ScreenshotPath is not null) return "--screenshot needs a window; drop --headless";
         // It plays at losing the window's focus, which only the headless runner can fake.
         if (o.Soak && !o.Headless) return "--soak runs headless only; add --headless";
+        if (o.ReplayPath is not null && (o.Autoplay || o.Demo)) return "--replay plays a recorded match; drop " + (o.Demo ? "--demo" : o.Soak ? "--soak" : "--autoplay");
+        if (o.WatchReplays && !o.Autoplay) return "--watch-replays is what the bot does; add --autoplay";
         if (o.ScreenshotFrame is not null && o.ScreenshotPath is null) return "--screenshot-frame needs --screenshot PATH";
         if (o.ScreenshotCount is not null && o.ScreenshotPath is null) return "--screenshot-count needs --screenshot PATH";
         if (o.Headless && o.Uncapped) return "--uncapped needs a window; headless frames are never held";

@@ -1,10 +1,16 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Zarvo.Desktop.Audio;
 using Zarvo.Desktop.Autoplay;
 using Zarvo.Desktop.Backend;
 using Zarvo.Desktop.CommandLine;
 using Zarvo.Engine;
+using Zarvo.Game.Analytics;
+using Zarvo.Game.Profile;
+using Zarvo.Game.Replays;
 using Zarvo.Game.Frame;
 using Zarvo.Game.UI;
 
@@ -24,6 +30,9 @@ internal sealed class GameHost
     private readonly Func<Scene> _buildScene;
     private LogErrorCounter? _errorCounter;
     private int _seed;
+    private string _dataPath = "";
+    private MatchReplay? _replay;
+    private (MatchOutcome Outcome, bool Completed)? _replayResult;
     private static readonly TimeSpan _stopGrace = TimeSpan.FromSeconds(3);
     private static volatile string? _stopSignal;
     private static volatile bool _stopHonoured;
@@ -107,13 +116,30 @@ internal sealed class GameHost
             Application.Version = BuildIdentity.Version;
             Log.Info($"Zarvo {Application.Version}, data folder {dataPath}");
 
-            // Before the scene that reads it is built; a damaged file is kept aside and reported by the store.
-            PreferencesStore.Current = folderMade
-                ? PreferencesStore.Open(Path.Combine(dataPath, PreferencesFileName))
-                : PreferencesStore.CreateInMemory();
+            if (_options.ReplayPath is { } replayPath)
+            {
+                _replay = ReplayLibrary.Load(replayPath, out var problem);
+                if (_replay is null)
+                {
+                    Log.Error($"--replay {replayPath} is refused: {problem}");
+                    return ExitCodes.Failure;
+                }
+                // The match's own profile, in memory: a replay changes nothing of the player's.
+                PreferencesStore.Current = PreferencesStore.FromSnapshot(_replay.Profile) ?? PreferencesStore.CreateInMemory();
+                StatisticsManager.Muted = true;
+            }
+            else
+            {
+                // Before the scene that reads it is built; a damaged file is kept aside and reported by the store.
+                PreferencesStore.Current = folderMade
+                    ? PreferencesStore.Open(Path.Combine(dataPath, PreferencesFileName))
+                    : PreferencesStore.CreateInMemory();
+            }
+            _dataPath = dataPath;
 
             _seed = _options.Seed ?? Environment.TickCount;
             GameRandom.InitState(_seed);
+            EffectsRandom.InitState(_seed);
             Log.Info($"Random seed {_seed}");
 
             // The mixer runs in every run, device or not, so the game is the same with or without sound.
@@ -168,14 +194,21 @@ internal sealed class GameHost
 
     private int RunHeadless()
     {
+        // A replay lays the field out for the screen its match was played on.
+        if (_replay is not null)
+        {
+            Screen.Width = _replay.ScreenWidth;
+            Screen.Height = _replay.ScreenHeight;
+        }
         var scene = _buildScene();
+        SetUpReplays();
         var (bot, summary) = AddRunTools(scene);
         try
         {
             if (bot is not null) scene.InputBackend = bot.Input;
             scene.NotifyFocus(true);
             var restless = bot?.Restless;
-            var frames = HeadlessHost.Run(scene, _options.Frames ?? CommandLineParser.DefaultHeadlessFrames,
+            var frames = HeadlessHost.Run(scene, _options.Frames ?? (_replay is null ? CommandLineParser.DefaultHeadlessFrames : int.MaxValue),
                 restless is null ? null : () => restless.ApplyWindowEvents(scene));
             HonourStop();
             Log.Info($"Ran {frames} frames headless");
@@ -185,6 +218,7 @@ internal sealed class GameHost
         finally
         {
             PrintSummary(summary);
+            PrintReplaySummary();
             scene.Dispose();
         }
     }
@@ -222,6 +256,7 @@ internal sealed class GameHost
         var (scene, pictures) = building.GetAwaiter().GetResult();
         draw.PaintedAhead = PicturePainter.PaintAhead(scene, pictures).Queued;
         window.UpdateScreen();
+        SetUpReplays();
         var (bot, summary) = AddRunTools(scene);
         try
         {
@@ -237,6 +272,7 @@ internal sealed class GameHost
         finally
         {
             PrintSummary(summary);
+            PrintReplaySummary();
             scene.Dispose();
             if (RaylibAudio.Output is { } device) AudioMixer.Current?.RemoveOutput(device);
             RaylibAudio.Close();
@@ -282,6 +318,45 @@ internal sealed class GameHost
         Application.Quit();
     }
 
+    /// <summary>
+    /// Every match is recorded into the data folder's replays/; with --replay the scene plays that match instead,
+    /// from its first frame, and the run ends with it.
+    /// </summary>
+    private void SetUpReplays()
+    {
+        if (MatchRecorder.instance is not { } recorder || ReplayDirector.instance is not { } director) return;
+        MatchRecorder.SessionSeed = _seed;
+        ReplayBuildSettings.KeptMatches = _options.ReplaysKept ?? CommandLineParser.ReplaysKeptDefault;
+        if (_replay is null)
+        {
+            recorder.Library = new ReplayLibrary(Path.Combine(_dataPath, ReplayBuildSettings.FolderName), PlayerProfile.SessionIndex);
+            return;
+        }
+        director.QuitWhenDone = true;
+        ReplayDirector.Finished += (outcome, completed) => _replayResult = (outcome, completed);
+        director.Play(_replay, warmUpFrames: 1);
+    }
+
+    private void PrintReplaySummary()
+    {
+        if (_replay is null) return;
+        var recorded = _replay.Outcome;
+        if (_replayResult is not { } result)
+        {
+            Log.Error("The replay did not come to its end.");
+            return;
+        }
+        var o = result.Outcome;
+        var same = o.Score == recorded.Score && o.PathHash == recorded.PathHash && o.MaxCombo == recorded.MaxCombo && o.Perfects == recorded.Perfects;
+        if (!same) Log.Warning($"The replay came to score {o.Score}, path {o.PathHashText}; the match had {recorded.Score}, path {recorded.PathHashText}");
+        if (!_options.Summary) return;
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"replay\":{JsonSerializer.Serialize(_options.ReplayPath!, ReplayJson.Default.String)},\"frames\":{_replay.FrameCount},\"completed\":{Bool(result.Completed)},\"score\":{o.Score},\"maxCombo\":{o.MaxCombo},\"perfects\":{o.Perfects},\"pathHash\":\"{o.PathHashText}\",\"recorded\":{{\"score\":{recorded.Score},\"maxCombo\":{recorded.MaxCombo},\"perfects\":{recorded.Perfects},\"pathHash\":\"{recorded.PathHashText}\"}},\"same\":{Bool(same)}}}"));
+        Console.Out.Flush();
+    }
+
+    private static string Bool(bool b) => b ? "true" : "false";
+
     // The frame loop has seen the stop: the quit that follows is the game's own and is left to finish.
     private static void HonourStop() => _stopHonoured = true;
 
@@ -302,7 +377,7 @@ internal sealed class GameHost
     private (AutoplayBot? Bot, RunSummary? Summary) AddRunTools(Scene scene)
     {
         if (_options.Debug) ShowDebugOverlay(scene);
-        if (!_options.Autoplay && !_options.Summary) return (null, null);
+        if (_replay is not null || (!_options.Autoplay && !_options.Summary)) return (null, null);
         scene.Activate();
         var tools = new GameObject("Run tools");
         AutoplayBot? bot = null;
@@ -311,6 +386,7 @@ internal sealed class GameHost
             bot = tools.AddComponent<AutoplayBot>();
             // Its own stream, so the bot's aim leaves the game's random draws as they are.
             bot.Seed = _seed;
+            bot.WatchesReplays = _options.WatchReplays;
             if (_options.Soak) bot.Restless = new RestlessHabits(_seed + 1);
         }
         RunSummary? summary = null;
@@ -331,3 +407,7 @@ internal sealed class GameHost
         Console.Out.Flush();
     }
 }
+
+/// <summary>Source-generated JSON for the replay summary's text fields.</summary>
+[JsonSerializable(typeof(string))]
+internal sealed partial class ReplayJson : JsonSerializerContext;

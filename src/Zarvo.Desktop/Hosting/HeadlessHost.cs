@@ -18,7 +18,7 @@ internal static class HeadlessHost
         while (done < frames && !Application.QuitRequested)
         {
             betweenFrames?.Invoke();
-            scene.Frame(FrameTime);
+            scene.Tick(FrameTime);
             if (++done == 1) LaunchClock.LogFirstFrame();
         }
         return done;

@@ -107,6 +107,15 @@ public sealed partial class Animator : Behaviour, IFrameEvaluated
     public void Play(int stateHash, float normalizedTime = 0f) => Play(stateHash, null, normalizedTime);
 
     /// <summary>
+    /// Writes the pose of the state just given to <see cref="Play(string, float)"/> or <see cref="Rebind"/> now
+    /// instead of at the next evaluation, so what is placed under the animated objects right after starts from it.
+    /// </summary>
+    public void ApplyNow()
+    {
+        if (_entering) Step();
+    }
+
+    /// <summary>
     /// Looks the targets up again (after children were added, renamed or moved) and starts over in the default
     /// state; parameters keep their values.
     /// </summary>

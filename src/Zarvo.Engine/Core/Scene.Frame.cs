@@ -31,6 +31,25 @@ public sealed partial class Scene
     internal void RemoveEvaluated(IFrameEvaluated e) => _evaluated.Remove(e);
 
     /// <summary>
+    /// Takes over the frame loop while set: <see cref="Tick"/> hands it the real frame time and it runs the frames
+    /// itself (a replay runs the frames it recorded, one or several per tick). Null: a tick is one frame.
+    /// </summary>
+    public IFramePlayback? Playback { get; set; }
+
+    /// <summary>Physics time carried into the current frame, as it stood before the frame began.</summary>
+    public double FixedAccumulatorAtFrameStart { get; private set; }
+
+    /// <summary>Sets the physics time carried into the next frame; with <see cref="Time.Restore"/>, for a replay.</summary>
+    public void RestoreFixedAccumulator(double seconds) => _fixedAccumulator = double.IsFinite(seconds) && seconds >= 0 ? seconds : 0;
+
+    /// <summary>What a host calls once per frame of its own: one frame, or what <see cref="Playback"/> makes of it.</summary>
+    public void Tick(float rawDeltaTime)
+    {
+        if (Playback is { } playback) playback.Tick(this, rawDeltaTime);
+        else Frame(rawDeltaTime);
+    }
+
+    /// <summary>
     /// Runs one frame that lasted <paramref name="rawDeltaTime"/> real seconds, in this order: input, Start,
     /// fixed steps (FixedUpdate, physics step, its call-backs) while the scaled time holds a step, Update,
     /// routines, LateUpdate, animators and particles, OnWillRenderObject and drawing, the frame's audio, end-of-frame destruction.
@@ -38,6 +57,7 @@ public sealed partial class Scene
     public void Frame(float rawDeltaTime)
     {
         Active = this;
+        FixedAccumulatorAtFrameStart = _fixedAccumulator;
         Time.BeginFrame(rawDeltaTime);
         Input.BeginFrame(InputBackend);
         RunStarts();

@@ -7,8 +7,8 @@ public readonly record struct MinMaxColor(Color Min, Color Max)
 
     public bool IsConstant => Min == Max;
 
-    /// <summary>A new colour; draws from <see cref="GameRandom"/> only when the two ends differ.</summary>
-    public Color Evaluate() => IsConstant ? Min : Color.Lerp(Min, Max, GameRandom.Value);
+    /// <summary>A new colour; draws from <see cref="EffectsRandom"/> only when the two ends differ.</summary>
+    public Color Evaluate() => IsConstant ? Min : Color.Lerp(Min, Max, EffectsRandom.Value);
 
     public static implicit operator MinMaxColor(Color constant) => new(constant);
 }

@@ -7,8 +7,8 @@ public readonly record struct MinMaxFloat(float Min, float Max)
 
     public bool IsConstant => Min == Max;
 
-    /// <summary>A new value; draws from <see cref="GameRandom"/> only when the two ends differ.</summary>
-    public float Evaluate() => IsConstant ? Min : GameRandom.Range(Min, Max);
+    /// <summary>A new value; draws from <see cref="EffectsRandom"/> only when the two ends differ.</summary>
+    public float Evaluate() => IsConstant ? Min : EffectsRandom.Range(Min, Max);
 
     public static implicit operator MinMaxFloat(float constant) => new(constant);
 }

@@ -9,7 +9,7 @@ namespace Zarvo.Engine;
 /// speed, size, rotation and colour (constant or random), falls with <see cref="GravityModifier"/> times
 /// <see cref="Gravity"/>, and its size and colour follow the over-lifetime curve and gradient.
 /// The pool of <see cref="MaxParticles"/> is allocated once, so a running system allocates nothing; when it
-/// is full, new particles are skipped. Randomness comes from <see cref="GameRandom"/>.
+/// is full, new particles are skipped. Randomness comes from <see cref="EffectsRandom"/>.
 /// </summary>
 public sealed class ParticleSystem : Behaviour, IFrameEvaluated
 {
@@ -246,22 +246,22 @@ public sealed class ParticleSystem : Behaviour, IFrameEvaluated
         {
             case ParticleShape.Circle:
             {
-                var angle = GameRandom.Range(0f, MathF.Tau);
+                var angle = EffectsRandom.Range(0f, MathF.Tau);
                 direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-                position = direction * (ShapeRadius * MathF.Sqrt(GameRandom.Value));
+                position = direction * (ShapeRadius * MathF.Sqrt(EffectsRandom.Value));
                 break;
             }
             case ParticleShape.Cone:
             {
-                var across = ShapeRadius > 0f ? GameRandom.Range(-ShapeRadius, ShapeRadius) : 0f;
-                var angle = GameRandom.Range(-ConeAngle, ConeAngle) * (MathF.PI / 180f);
+                var across = ShapeRadius > 0f ? EffectsRandom.Range(-ShapeRadius, ShapeRadius) : 0f;
+                var angle = EffectsRandom.Range(-ConeAngle, ConeAngle) * (MathF.PI / 180f);
                 position = new Vector2(across, 0f);
                 direction = new Vector2(-MathF.Sin(angle), MathF.Cos(angle));
                 break;
             }
             default:
             {
-                var angle = GameRandom.Range(0f, MathF.Tau);
+                var angle = EffectsRandom.Range(0f, MathF.Tau);
                 position = Vector2.Zero;
                 direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
                 break;

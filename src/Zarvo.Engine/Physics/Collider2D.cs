@@ -300,6 +300,36 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
         return stamp;
     }
 
+    /// <summary>
+    /// When the world starts fresh, a shape that is switched off is taken apart (with its body of its own), so that
+    /// it stands exactly as one that was never switched on; it is built again when it is switched on. True if so.
+    /// </summary>
+    internal bool DropIfSwitchedOff(PhysicsWorld2D world)
+    {
+        if (_fixture is null) return false;
+        var ownOff = _attached is null && _ownBody is not null && _fixture.Body == _ownBody.Body && !_ownBody.Body.Enabled;
+        if (!_parked && !ownOff) return false;
+        _parked = false;
+        RemoveFixture(world);
+        if (ownOff)
+        {
+            world.DestroyLink(_ownBody!);
+            _ownBody = null;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// When the world starts fresh, a shape that is on is built again where it now is: a shape is kept in its body's
+    /// frame, and one built long ago, elsewhere, differs from a new one in its last bits.
+    /// </summary>
+    internal void RebuildForFreshStart(PhysicsWorld2D world)
+    {
+        if (_fixture is not { Body: { } body } || _parked) return;
+        RemoveFixture(world);
+        BuildFixture(world, body);
+    }
+
     private void Park(PhysicsWorld2D world)
     {
         _parked = true;

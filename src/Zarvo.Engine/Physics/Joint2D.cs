@@ -138,6 +138,13 @@ public abstract class Joint2D : Behaviour, IPhysicsPart
     // The body was removed and took the Aether joint with it.
     internal void ForgetJoint() => _joint = null;
 
+    // The world starts fresh: this joint is made again in the new one, with nothing carried over.
+    internal void DropForFreshStart()
+    {
+        if (_joint?.World is { } world) world.Remove(_joint);
+        _joint = null;
+    }
+
     void IPhysicsPart.Reconcile()
     {
         var world = _world;

@@ -8,6 +8,10 @@ namespace Zarvo.Engine;
 /// </summary>
 public static class Physics2D
 {
+    /// <summary>The version of the physics library underneath; a replay records it, as a change of it changes every match.</summary>
+    public static string EngineVersion { get; } =
+        typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly.GetName().Version?.ToString() ?? "unknown";
+
     public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
     private static Vector2 _gravity = DefaultGravity;
     private static int _velocityIterations = 8;

@@ -19,6 +19,9 @@ internal sealed class PhysicsBodyLink(Body body, Transform transform, Rigidbody2
     // Place in the world's list, for removal without a search.
     public int Index = -1;
 
+    // Order of creation in the world, which removals do not change.
+    public long Serial;
+
     public Vector2 LastPosition;
     public float LastRotation;
 

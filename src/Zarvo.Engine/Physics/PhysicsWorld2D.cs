@@ -24,7 +24,7 @@ namespace Zarvo.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld2D : IPhysicsSimulation
 {
-    private readonly World _world;
+    private World _world;
     private readonly Body _ground;
     private readonly List<PhysicsBodyLink> _links = [];
     private readonly List<Collider2D> _triggers = [];
@@ -32,20 +32,99 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
     private readonly List<IPhysicsPart> _queued = [];
     private SolverIterations _iterations;
     private int _stepDepth;
+    private bool _freshStartPending;
+    private long _nextSerial;
+    private readonly List<PhysicsBodyLink> _byCreation = [];
+    private readonly List<Joint2D> _jointsNow = [];
+    private readonly List<Collider2D> _colliders = [];
 
     private PhysicsWorld2D(Scene scene)
     {
         Scene = scene;
-        var broadPhase = new RenewableBroadPhase();
-        _world = new World(broadPhase) { Gravity = Physics2D.Gravity.ToAether() };
+        _world = NewWorld();
         // Anchor of joints that hang from a point in the world rather than from another body.
         _ground = _world.CreateBody(default, 0f, BodyType.Static);
-        GrowPools(_world, broadPhase);
-        _world.ContactManager.BeginContact = OnBeginContact;
-        _world.ContactManager.EndContact = OnEndContact;
-        _world.ContactManager.PreSolve = OnPreSolve;
         _raycastCallback = OnRaycastHit;
         _sweepQuery = OnSweepCandidate;
+    }
+
+    // A world with its pools grown and the broad phase a new world has (see GrowPools).
+    private World NewWorld()
+    {
+        var broadPhase = new RenewableBroadPhase();
+        var world = new World(broadPhase) { Gravity = Physics2D.Gravity.ToAether() };
+        GrowPools(world, broadPhase);
+        world.ContactManager.BeginContact = OnBeginContact;
+        world.ContactManager.EndContact = OnEndContact;
+        world.ContactManager.PreSolve = OnPreSolve;
+        return world;
+    }
+
+    /// <summary>
+    /// Asks for a fresh start at the next step: the bodies move, as they are, into a new Aether world in the order
+    /// they were made, and every joint is made again. What Aether keeps from earlier steps (the order of its contacts
+    /// and broad-phase entries, the joints' and contacts' carried impulses, the last step's length) then no longer
+    /// depends on what happened before, so a run from here plays out the same as any other run from the same poses.
+    /// A match asks for this as it starts, which is what lets a recorded match be replayed exactly.
+    /// </summary>
+    public void RequestFreshStart() => _freshStartPending = true;
+
+    private void CollectColliders()
+    {
+        _colliders.Clear();
+        foreach (var link in _links)
+        {
+            foreach (var fixture in link.Body.FixtureList)
+            {
+                if (fixture.Tag is Collider2D collider) _colliders.Add(collider);
+            }
+        }
+    }
+
+    private void StartFresh()
+    {
+        _freshStartPending = false;
+        // Shapes switched off are taken apart, so they stand as ones never switched on.
+        CollectColliders();
+        foreach (var collider in _colliders) collider.DropIfSwitchedOff(this);
+        _colliders.Clear();
+        var old = _world;
+        _jointsNow.Clear();
+        _jointsNow.AddRange(_joints);
+        foreach (var joint in _jointsNow) joint.DropForFreshStart();
+        _byCreation.Clear();
+        _byCreation.AddRange(_links);
+        _byCreation.Sort(static (a, b) => a.Serial.CompareTo(b.Serial));
+        old.Remove(_ground);
+        foreach (var link in _byCreation) old.Remove(link.Body);
+        var fresh = NewWorld();
+        fresh.Add(_ground);
+        foreach (var link in _byCreation)
+        {
+            // Aether makes broad-phase entries for every body it is given; a parked (disabled) body is parked again.
+            var body = link.Body;
+            var parked = !body.Enabled;
+            if (parked) body.Enabled = true;
+            fresh.Add(body);
+            if (parked) body.Enabled = false;
+        }
+        _world = fresh;
+        // Our own pass over the bodies follows the same order from here on, and every body takes its pose from its
+        // transform: an angle Aether has wound up over many turns is not the same number as the transform's.
+        _links.Clear();
+        foreach (var link in _byCreation)
+        {
+            link.Index = _links.Count;
+            _links.Add(link);
+            Teleport(link, link.Transform.Position.XY(), link.Transform.Rotation);
+        }
+        // Shapes are built anew from where they now are, in body order.
+        CollectColliders();
+        foreach (var collider in _colliders) collider.RebuildForFreshStart(this);
+        _colliders.Clear();
+        foreach (var joint in _jointsNow) ((IPhysicsPart)joint).Reconcile();
+        _jointsNow.Clear();
+        _byCreation.Clear();
     }
 
     /// <summary>The world of <paramref name="scene"/>, made and set as its physics on first use.</summary>
@@ -97,6 +176,7 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
             return;
         }
         ApplyQueued();
+        if (_freshStartPending) StartFresh();
         _stepDepth++;
         try
         {
@@ -163,6 +243,7 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
         var link = new PhysicsBodyLink(body, transform, rigidbody)
         {
             Index = _links.Count,
+            Serial = _nextSerial++,
             LastPosition = transform.Position.XY(),
             LastRotation = transform.Rotation,
         };

@@ -21,6 +21,16 @@ public static class GameRandom
         NextUInt();
     }
 
+    /// <summary>
+    /// The whole state of the stream: reading it and writing it back later repeats the numbers drawn in between
+    /// (a replay puts back the state a match began with).
+    /// </summary>
+    public static ulong State
+    {
+        get => _state;
+        set => _state = value;
+    }
+
     /// <summary>Uniform in [0, 1], both ends included.</summary>
     public static float Value => (NextUInt() >> 8) / 16777215f;
 

@@ -62,6 +62,22 @@ public sealed partial class PreferencesStore
     public static PreferencesStore CreateInMemory() =>
         new(null, new PreferencesFile.Contents(), TimeProvider.System);
 
+    /// <summary>Every value, in the store file's own format; <see cref="FromSnapshot"/> reads it back.</summary>
+    public byte[] Snapshot() => PreferencesFile.Encode(_values, _unread);
+
+    /// <summary>An in-memory store holding the values of a <see cref="Snapshot"/>; null when the bytes are damaged.</summary>
+    public static PreferencesStore? FromSnapshot(ReadOnlySpan<byte> snapshot)
+    {
+        try
+        {
+            return new PreferencesStore(null, PreferencesFile.DecodeEntries(snapshot), TimeProvider.System);
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
+
     internal static PreferencesStore Open(string filePath, TimeProvider clock)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);

@@ -78,8 +78,26 @@ public static class Time
 
     public static bool InFixedTimeStep { get; private set; }
 
+    /// <summary>The clocks as they stood before the current frame began; see <see cref="Restore"/>.</summary>
+    public static TimeState FrameStartState { get; private set; }
+
+    /// <summary>
+    /// Puts the clocks back to a state taken from <see cref="FrameStartState"/>, so that the next frame, given the
+    /// same length, reads exactly the times it read then. A replay does this at the frame its match began in.
+    /// </summary>
+    public static void Restore(in TimeState state)
+    {
+        _timeScale = state.TimeScale;
+        TimeAsDouble = state.Time;
+        FixedTimeAsDouble = state.FixedTime;
+        UnscaledTime = state.UnscaledTime;
+        _frameTimeSum = state.RealTime - _runBeforeFirstFrame;
+        FrameCount = state.FrameCount;
+    }
+
     internal static void BeginFrame(float rawDeltaTime)
     {
+        FrameStartState = new TimeState(_timeScale, TimeAsDouble, FixedTimeAsDouble, UnscaledTime, RealtimeAsDouble, FrameCount);
         if (!float.IsFinite(rawDeltaTime) || rawDeltaTime < 0f) rawDeltaTime = 0f;
         _frameTimeSum += rawDeltaTime;
         var capped = MathF.Min(rawDeltaTime, _maximumDeltaTime);
@@ -113,5 +131,6 @@ public static class Time
         _frameTimeSum = 0;
         FrameCount = 0;
         InFixedTimeStep = false;
+        FrameStartState = default;
     }
 }

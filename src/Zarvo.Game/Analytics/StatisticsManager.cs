@@ -34,7 +34,10 @@ public sealed class StatisticsManager : SingletonBehaviour<StatisticsManager>
         if (!_providers.Contains(provider)) _providers.Add(provider);
     }
 
-    private static bool IsOutputEnabled => instance is { isOutputEnabled: true };
+    private static bool IsOutputEnabled => instance is { isOutputEnabled: true } && !Muted;
+
+    /// <summary>True while a replay plays: what it shows is not something the player does now.</summary>
+    public static bool Muted { get; set; }
 
     public static void LogEvent(StatisticsAction action, StatisticsCategory category, string label, long value)
     {

@@ -202,7 +202,7 @@ internal static class BasketBuilder
         var c = new AnimatorController("Basket show and hide");
         c.AddBool("IsVisible");
         var hiddenX = wall * HiddenSlide;
-        var hidden = c.AddState("Hidden", new AnimationClip("Basket hide", 0.22f)
+        var hidden = c.AddState(ZarvoBasket.HiddenStateName, new AnimationClip("Basket hide", 0.22f)
             .AddEaseInOut("", AnimatedProperty.LocalPositionX, 0f, hiddenX));
         var shown = c.AddState("Shown", new AnimationClip("Basket show", 0.32f)
             .AddCurve("", AnimatedProperty.LocalPositionX, new AnimationCurve(

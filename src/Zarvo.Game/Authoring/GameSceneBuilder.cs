@@ -41,6 +41,8 @@ public static class GameSceneBuilder
             SoundBuilder.Build(screens, gift);
             ScreensBuilder.CreateScreenManager(screens, [.. collection.Screens, .. gift.Screens, firstMatch], [.. adsDialogs, .. collection.Dialogs],
                 firstSessionScreen: firstMatch);
+            // Last: the recorder must see each frame after everything else.
+            ReplaysBuilder.Build(screens);
         }
         return scene;
     }

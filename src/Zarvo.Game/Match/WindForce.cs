@@ -31,6 +31,13 @@ public sealed class WindForce : Behaviour
         if (!heightAnchor.IsAlive()) Log.Error($"WindForce on '{Name}' has no height anchor; it pushes nothing");
     }
 
+    /// <summary>Forgets the motion seen so far: the object stands still where it is now.</summary>
+    public void ResetMotion()
+    {
+        _prevX = Transform.Position.X;
+        _prevV = 0f;
+    }
+
     protected override void FixedUpdate()
     {
         var h = Time.DeltaTime;

@@ -28,6 +28,9 @@ public sealed class ZarvoBasket : Behaviour
 
     public static readonly int Hash_IsVisible = Animator.StringToHash("IsVisible");
 
+    /// <summary>The show and hide animation's state of a hidden basket.</summary>
+    public const string HiddenStateName = "Hidden";
+
     private Collider2D[] _managedColliders = [];
     private Animator? _animator;
     private NetRenderer? _netRenderer;
@@ -35,6 +38,10 @@ public sealed class ZarvoBasket : Behaviour
     [NonSerialized] private State _state;
     [NonSerialized] private PhysicsResetInfo[] _resetInfo = [];
     [NonSerialized] private SpriteRenderer[] _renderers = [];
+    [NonSerialized] private Animator[] _animators = [];
+    [NonSerialized] private WindForce[] _winds = [];
+    [NonSerialized] private Vector3 _restHolderPosition;
+    [NonSerialized] private (Transform Transform, Vector3 Position, float Rotation)[] _restPoses = [];
     [NonSerialized] private bool _initialized;
 
     /// <summary>The colliders that are on only while the basket is shown.</summary>
@@ -107,7 +114,12 @@ public sealed class ZarvoBasket : Behaviour
     {
         if (_initialized) return;
         _initialized = true;
+        _restHolderPosition = (Transform.Parent ?? Transform).Position;
         _renderers = GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
+        _animators = GetComponentsInChildren<Animator>(includeInactive: true);
+        _winds = GetComponentsInChildren<WindForce>(includeInactive: true);
+        _restPoses = Array.ConvertAll(GetComponentsInChildren<Transform>(includeInactive: true),
+            static t => (t, t.LocalPosition, t.LocalRotation));
         var bodies = GetComponentsInChildren<Rigidbody2D>(includeInactive: false);
         _resetInfo = new PhysicsResetInfo[bodies.Length];
         for (var i = 0; i < bodies.Length; i++)
@@ -124,6 +136,33 @@ public sealed class ZarvoBasket : Behaviour
         foreach (var collider in _managedColliders)
         {
             if (collider.IsAlive()) collider.Enabled = visible;
+        }
+    }
+
+    /// <summary>Puts every body of the basket back in its rest pose, still; a match does this as it starts.</summary>
+    public void ResetToRest()
+    {
+        Initialize();
+        // Back at the height it was made at: a hidden net hanging elsewhere would swing a little differently.
+        var holder = Transform.Parent ?? Transform;
+        holder.Position = _restHolderPosition;
+        // Its animations settled too: a basket hidden a moment ago may still be sliding out or tipping, and a tip
+        // cut short leaves its parts turned (the idle state writes nothing).
+        foreach (var (t, position, rotation) in _restPoses)
+        {
+            if (t.IsAlive()) t.SetLocalPositionAndRotation(position, rotation);
+        }
+        foreach (var animator in _animators)
+        {
+            if (!animator.IsAlive()) continue;
+            if (ReferenceEquals(animator, _animator)) animator.Play(HiddenStateName, 1f);
+            else animator.Rebind();
+            animator.ApplyNow();
+        }
+        ResetPhysics();
+        foreach (var wind in _winds)
+        {
+            if (wind.IsAlive()) wind.ResetMotion();
         }
     }
 

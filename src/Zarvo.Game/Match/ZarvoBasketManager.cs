@@ -64,6 +64,16 @@ public sealed class ZarvoBasketManager : SingletonBehaviour<ZarvoBasketManager>
         };
     }
 
+    /// <summary>Both baskets' nets back at rest, the hidden one too, so no match inherits the last one's motion.</summary>
+    public static void ResetBaskets()
+    {
+        if (instance is not { } manager) return;
+        foreach (var basket in manager._baskets)
+        {
+            if (basket.IsAlive()) basket.ResetToRest();
+        }
+    }
+
     /// <summary>Draws the height for the next basket to be placed; moves no basket. Nothing without a manager.</summary>
     public static void GenerateRandomActiveHeight()
     {

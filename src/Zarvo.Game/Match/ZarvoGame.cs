@@ -61,15 +61,25 @@ public sealed class ZarvoGame : SingletonBehaviour<ZarvoGame>
         ScoreCounter.OnScore -= OnScore;
     }
 
+    /// <summary>Raised first thing when a match starts, before it draws anything from the shared random stream.</summary>
+    public static event Action? MatchStarting;
+
+    /// <summary>Raised when a match is over: lost (true) or left from the pause dialog or the window (false).</summary>
+    public static event Action<bool>? MatchEnded;
+
     /// <summary>Starts a new match: fresh field, a new ball that jumps straight up once, score and trials at 0.</summary>
     public void StartGame()
     {
+        MatchStarting?.Invoke();
         BurningNetVfx.Clear();
         if (CollectiblesSpawnManager.instance is { } stars)
         {
             stars.DestroyAllCollectibles();
             stars.ResetAllSpawnRules();
         }
+        // Every match starts from the same physics, whatever the matches before it did (a replay relies on it).
+        ZarvoBasketManager.ResetBaskets();
+        (Scene.Active?.Physics as PhysicsWorld2D)?.RequestFreshStart();
         ZarvoBallDirection.Direction = Direction.LeftToRight;
         ZarvoBasketManager.GenerateRandomActiveHeight();
         ZarvoBasketManager.ActiveSide = Side.Right;
@@ -89,12 +99,14 @@ public sealed class ZarvoGame : SingletonBehaviour<ZarvoGame>
     /// </summary>
     public void Cleanup()
     {
+        var abandoned = _state is not (State.Initial or State.Defeated);
         StopMatchClock();
         CollectiblesSpawnManager.instance?.DestroyAllCollectibles();
         ZarvoBasketManager.ActiveSide = Side.None;
         if (_ball.IsAlive()) Destroy(_ball.GameObject);
         _ball = null;
         _state = State.Initial;
+        if (abandoned) MatchEnded?.Invoke(false);
     }
 
     private void OnScore(ZarvoBall ball, int scoreForBall)
@@ -147,6 +159,7 @@ public sealed class ZarvoGame : SingletonBehaviour<ZarvoGame>
         StopMatchClock();
         ScreenManager.SelectScreen<ResultScreen>();
         _state = State.Defeated;
+        MatchEnded?.Invoke(true);
     }
 
     // The shot timer and the slow motion belong to a match: stopped when it ends, however it ends.

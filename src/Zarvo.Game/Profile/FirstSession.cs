@@ -20,7 +20,12 @@ public sealed class FirstSession : SingletonBehaviour<FirstSession>
     /// turns false by itself. While it is true the match offers no continue and the result screen no rate request
     /// and no video reward.
     /// </summary>
-    public static bool IsQuickGameplayMode =>
+    public static bool IsQuickGameplayMode => ReplayedQuickGameplayMode ?? IsQuickGameplayModeNow;
+
+    /// <summary>While a replay runs: the value its match saw, as the replay's clock is not the one the match ran on.</summary>
+    internal static bool? ReplayedQuickGameplayMode { get; set; }
+
+    internal static bool IsQuickGameplayModeNow =>
         AbTest.A && PlayerProfile.SessionIndex == 1 && Time.RealtimeAsDouble < FirstSessionTimeThresholdInSeconds;
 
     protected override void OnApplicationFocus(bool hasFocus)

@@ -131,6 +131,9 @@ public sealed class PlayerProfile : SingletonBehaviour<PlayerProfile>
         else store.Save();
     }
 
+    /// <summary>Reads the profile values again from the store, dropping what changed in memory (after a replay).</summary>
+    internal void Reload() => Load();
+
     private void Load()
     {
         _starsCount = StoredValues.ReadCount(PrefsKey.StarsCount);

@@ -3,6 +3,7 @@ using Zarvo.Game.Ads;
 using Zarvo.Game.Content;
 using Zarvo.Game.Frame;
 using Zarvo.Game.Profile;
+using Zarvo.Game.Replays;
 
 namespace Zarvo.Game.UI;
 
@@ -108,11 +109,17 @@ public sealed class ContinueDialog : DialogBehaviour
         RequestVideo();
     }
 
-    private void RequestVideo() => RewardedVideoManager.Show(OnVideoResult, VideoLabel, true);
+    private void RequestVideo()
+    {
+        // A replay answers with the result the match had; no video is shown.
+        if (ReplayDirector.IsPlaying) ReplayDirector.AwaitVideoResult(OnVideoResult);
+        else RewardedVideoManager.Show(OnVideoResult, VideoLabel, true);
+    }
 
     /// <summary>The answer of the video request: true after a fully watched video.</summary>
     private void OnVideoResult(bool success)
     {
+        MatchRecorder.NoteVideoResult(success);
         _waitingForAds = false;
         Close(success);
     }

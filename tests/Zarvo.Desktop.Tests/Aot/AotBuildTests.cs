@@ -39,7 +39,8 @@ public sealed class AotBuildTests(AotBuild aot) : IClassFixture<AotBuild>
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "This test opens a real window and needs an X display: run the tests under xvfb-run -a.");
         using var temp = new TempFolder();
-        string[] args = ["--frames", "4", "--screenshot-frame", "2"];
+        // Seeded: a new installation's A/B group, and so its first screen, is drawn from the random stream.
+        string[] args = ["--frames", "4", "--screenshot-frame", "2", "--seed", "7"];
 
         var jit = ZarvoProcess.Run([.. args, "--screenshot", temp["jit.png"], "--data-dir", temp["jit"]]);
         var again = ZarvoProcess.Run([.. args, "--screenshot", temp["again.png"], "--data-dir", temp["again"]]);

@@ -180,6 +180,16 @@ public sealed class ListeningTests : SceneTestBase
         var late = new List<string>();
         foreach (var (what, frame, scale) in heard.Events)
         {
+            // A score's swish and a hop that start within two frames of each other overlap from their first
+            // samples, and the louder one covers the other: neither can be told apart there.
+            if (what is "hop" or "clean score" or "rim score"
+                && heard.Events.Any(e => (what == "hop" ? e.What is "clean score" or "rim score" : e.What == "hop") && Math.Abs(e.Frame - frame) <= 2))
+                continue;
+            // Right after a buzzer beater the game speeds back up over a quarter of a second, and a field sound
+            // started then changes its pitch as it plays.
+            if (what is "hop" or "clean score" or "rim score" or "rim contact" or "star"
+                && heard.Events.Any(e => e.What == "buzzer beater" && frame - e.Frame is > 0 and <= 15))
+                continue;
             var start = (frame - 1) * BlockFrames;
             // The same clip again soon after would be found in its own place: look only up to it.
             var next = heard.Events.Where(e => e.What == what && e.Frame > frame).Select(e => e.Frame).DefaultIfEmpty(int.MaxValue).Min();

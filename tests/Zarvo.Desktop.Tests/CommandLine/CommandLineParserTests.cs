@@ -21,6 +21,9 @@ public sealed class CommandLineParserTests
         if (o.Soak) parts.Add("soak");
         if (o.AnalyticsUrl is { } url) parts.Add($"analytics={url}");
         if (o.AudioOutPath is { } wav) parts.Add($"wav={wav}");
+        if (o.ReplayPath is { } replay) parts.Add($"replay={replay}");
+        if (o.ReplaysKept is { } kept) parts.Add($"kept={kept}");
+        if (o.WatchReplays) parts.Add("watch");
         return string.Join(' ', parts);
     }
 
@@ -45,6 +48,9 @@ public sealed class CommandLineParserTests
     [InlineData("--time-server=http://b.example --headless --time-server https://a.example/", "headless time=http://b.example,https://a.example/")]
     // Help wins over everything else that is well formed.
     [InlineData("--headless --screenshot a.png --help", "help headless shot=a.png@60")]
+    [InlineData("--headless --replay r/match.zrp --summary", "headless replay=r/match.zrp")]
+    [InlineData("--replay=best.zrp", "replay=best.zrp")]
+    [InlineData("--autoplay --watch-replays --replays-kept 5", "autoplay kept=5 watch")]
     public void Good_command_lines_set_their_options(string line, string expected)
     {
         var result = CommandLineParser.Parse(Split(line));
@@ -74,6 +80,12 @@ public sealed class CommandLineParserTests
     [InlineData("--screenshot-count 5", "--screenshot-count needs --screenshot PATH")]
     [InlineData("--screenshot a.png --screenshot-count 0", "--screenshot-count: '0' is not a positive whole number")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--replay", "--replay needs a value FILE")]
+    [InlineData("--replay a.zrp --autoplay", "--replay plays a recorded match; drop --autoplay")]
+    [InlineData("--headless --replay a.zrp --soak", "--replay plays a recorded match; drop --soak")]
+    [InlineData("--replay a.zrp --demo", "--replay plays a recorded match; drop --demo")]
+    [InlineData("--watch-replays", "--watch-replays is what the bot does; add --autoplay")]
+    [InlineData("--replays-kept 0", "--replays-kept: '0' is not a positive whole number")]
     [InlineData("--frames 5 --frames 6", "--frames given twice")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--soak", "--soak runs headless only; add --headless")]
@@ -95,7 +107,7 @@ public sealed class CommandLineParserTests
     [Fact]
     public void Usage_lists_every_option()
     {
-        foreach (var name in new[] { "--headless", "--frames N", "--seed S", "--data-dir DIR", "--screenshot PATH", "--screenshot-frame N", "--font PATH", "--ads MODE", "--time-server URL", "--audio-out PATH", "--help" })
+        foreach (var name in new[] { "--headless", "--frames N", "--seed S", "--data-dir DIR", "--screenshot PATH", "--screenshot-frame N", "--font PATH", "--ads MODE", "--time-server URL", "--audio-out PATH", "--replay FILE", "--replays-kept N", "--watch-replays", "--help" })
             Assert.Contains(name, CommandLineParser.Usage);
     }
 

@@ -8,7 +8,7 @@ namespace Zarvo.Desktop.Tests.Faults;
 /// </summary>
 public sealed class AdNetworkRuns : IDisposable
 {
-    public const int Frames = 12000;
+    public const int Frames = 20000;
 
     // Long enough for the bot to lose a match and take both offers.
     public const string Seed = "5";

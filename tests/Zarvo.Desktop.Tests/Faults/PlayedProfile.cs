@@ -10,7 +10,7 @@ public sealed class PlayedProfile : IDisposable
 
     public PlayedProfile()
     {
-        var played = GameRun.Play(_folder.Path, 6000);
+        var played = GameRun.Play(_folder.Path, 9000);
         played.AssertOk();
         var second = GameRun.Start(_folder.Path, "--headless", "--frames", "30", "--time-server", LoopbackServer.RefusingUrl());
         second.AssertOk();

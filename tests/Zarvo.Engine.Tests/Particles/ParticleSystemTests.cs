@@ -296,11 +296,11 @@ public sealed class ParticleSystemTests : SceneTestBase
     }
 
     [Fact]
-    public void The_shared_random_stream_makes_runs_repeatable()
+    public void The_effects_stream_makes_runs_repeatable_and_leaves_the_game_stream_alone()
     {
         Vector2[] Run()
         {
-            GameRandom.InitState(1234);
+            EffectsRandom.InitState(1234);
             var ps = Make(p =>
             {
                 p.Shape = ParticleShape.Circle;
@@ -314,7 +314,11 @@ public sealed class ParticleSystemTests : SceneTestBase
             return positions;
         }
 
+        GameRandom.InitState(99);
+        var before = GameRandom.State;
         Assert.Equal(Run(), Run());
+        // An effect must not change what the next match draws.
+        Assert.Equal(before, GameRandom.State);
     }
 
     [Fact]

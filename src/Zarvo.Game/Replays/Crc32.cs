@@ -1,0 +1,26 @@
+namespace Zarvo.Game.Replays;
+
+/// <summary>The common CRC-32 (the one zip files use), to tell a damaged replay file from a whole one.</summary>
+internal static class Crc32
+{
+    private static readonly uint[] _table = MakeTable();
+
+    public static uint Of(ReadOnlySpan<byte> data)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in data) crc = _table[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        return ~crc;
+    }
+
+    private static uint[] MakeTable()
+    {
+        var table = new uint[256];
+        for (var n = 0u; n < 256; n++)
+        {
+            var c = n;
+            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            table[n] = c;
+        }
+        return table;
+    }
+}
