@@ -64,5 +64,7 @@ fi
 command -v dotnet >/dev/null 2>&1 || { echo "test.sh: the .NET SDK is missing (https://dotnet.microsoft.com/download)" >&2; exit 2; }
 
 # A virtual screen of our own: -a takes the first free display number from a random start, so runs side by side
-# on one machine do not race for the same one; it goes when the tests end.
-exec xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x1024x24 -nolisten tcp" dotnet test Zarvo.slnx -c Release "$@"
+# on one machine do not race for the same one; it goes when the tests end. -noreset: by default the X server resets
+# when its last client leaves and refuses connections meanwhile, and a window test that opens right after another
+# one then fails inside raylib.
+exec xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x1024x24 -nolisten tcp -noreset" dotnet test Zarvo.slnx -c Release "$@"

@@ -5,7 +5,8 @@ namespace Zarvo.Desktop.Autoplay;
 /// <summary>
 /// The figures of one run, as the summary line prints them (camelCase names). <see cref="LiveObjects"/> (objects in
 /// the scene) and <see cref="ManagedHeapBytes"/> (after a full collection) are each [when the first match began,
-/// at the end]; the first is null without a match. <see cref="TimeScaleLeaks"/> counts frames on a screen other than
+/// at the end]; the first is null without a match. <see cref="Shakes"/> counts the camera pulses started (none with
+/// reduced motion). <see cref="TimeScaleLeaks"/> counts frames on a screen other than
 /// the gameplay screen with a time scale other than 1 (a match's slow motion or pause left behind). <see cref="Restless"/> is left out unless the bot was restless.
 /// </summary>
 internal sealed record RunFigures(
@@ -17,6 +18,7 @@ internal sealed record RunFigures(
     int Perfects,
     int BuzzerBeaters,
     int TimeOuts,
+    int Shakes,
     int Errors,
     int TimeScaleLeaks,
     double SimSeconds,

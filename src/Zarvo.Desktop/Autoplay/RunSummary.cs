@@ -2,6 +2,7 @@ using System.Text.Json;
 using Zarvo.Engine;
 using Zarvo.Game.Content;
 using Zarvo.Game.Analytics;
+using Zarvo.Game.Effects;
 using Zarvo.Game.Frame;
 using Zarvo.Game.Match;
 using Zarvo.Game.Profile;
@@ -57,6 +58,7 @@ internal sealed class RunSummary : Behaviour
         _perfects,
         _buzzerBeaters,
         _timeOuts,
+        CameraShakeEffect.instance?.PulsesStarted ?? 0,
         ErrorCounter?.Errors ?? 0,
         _timeScaleLeaks,
         Math.Round(_simSeconds, 3),

@@ -15,9 +15,18 @@ internal static class LaunchClock
 
     public static TimeSpan SinceProcessStart => _ageWhenRead + Stopwatch.GetElapsedTime(_readAt);
 
-    /// <summary>The line both hosts log once their first frame is complete; the benchmarks read it from the log.</summary>
-    public static void LogFirstFrame() =>
+    private static bool _logged;
+
+    /// <summary>
+    /// The line both hosts log once their first frame is complete; the benchmarks read it from the log. Only the
+    /// launch's first frame counts: a game started again in the same process (after a reset) logs nothing.
+    /// </summary>
+    public static void LogFirstFrame()
+    {
+        if (_logged) return;
+        _logged = true;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Launch: first frame complete after {SinceProcessStart.TotalMilliseconds:F0} ms"));
+    }
 
     private static TimeSpan ReadAge()
     {

@@ -31,6 +31,7 @@ internal sealed class RaylibInput : IInputBackend
     private static readonly MouseButton[] _buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
     private readonly KeyTap _tap = new();
+    private readonly RaylibGamepad _pad = new();
 
     public void Sample(InputSample sample)
     {
@@ -66,6 +67,7 @@ internal sealed class RaylibInput : IInputBackend
         }
 
         _tap.Apply(tapPressed, sample.KeyHeld[(int)Key.Space] || sample.KeyHeld[(int)Key.Enter], sample);
+        _pad.Sample(sample);
     }
 
     private static Key Map(KeyboardKey k)

@@ -1,22 +1,27 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Zarvo.Engine;
+using Zarvo.Game.Settings;
 using static Raylib_cs.Raylib;
 
 namespace Zarvo.Desktop.Backend;
 
 /// <summary>
-/// The game window: portrait 540 by 960 logical pixels at start, resizable, vsync and 60 frames a second (or
-/// as many as the machine draws, when uncapped), laid out in logical pixels on high-density displays. Escape does not close it (the game uses Escape);
-/// the window's close button does. F11 toggles borderless full screen.
+/// The game window: portrait 540 by 960 logical pixels at first (then the size and place it had at the last quit,
+/// fitted to the monitors there are), resizable, its frame rate held as the settings say (or as many frames as the
+/// machine draws, when uncapped), laid out in logical pixels on high-density displays. Escape does not close it
+/// (the game uses Escape); the window's close button does. F11 toggles borderless full screen, as the setting does.
 /// </summary>
 internal sealed class RaylibWindow : IDisposable
 {
     public const int StartWidth = 540;
     public const int StartHeight = 960;
     public const string Title = "Zarvo";
+    public const int MinWidth = StartWidth / 2;
+    public const int MinHeight = StartHeight / 2;
 
     private bool _open;
+    private PixelRect _windowed;
 
     private RaylibWindow()
     {
@@ -24,31 +29,82 @@ internal sealed class RaylibWindow : IDisposable
 
     /// <summary>Opens the window, or returns null with the reason (no display). It does not touch <see cref="Screen"/>.</summary>
     /// <param name="uncapped">No vsync and no frame cap, so frame times show the work and not the wait.</param>
-    public static RaylibWindow? Open(out string? problem, bool uncapped = false)
+    /// <param name="kept">The window's place at the last quit, if any.</param>
+    /// <param name="size">A size that overrides the kept one (the command line).</param>
+    public static RaylibWindow? Open(out string? problem, bool uncapped = false, PixelRect? kept = null, (int Width, int Height)? size = null)
     {
         problem = null;
         // raylib's GLFW speaks X11 on Linux (Wayland desktops provide it through XWayland).
-        if (OperatingSystem.IsLinux() && X11DisplayProbe.Problem() is { } missing)
+        X11DisplayProbe.Hold? display = null;
+        if (OperatingSystem.IsLinux() && X11DisplayProbe.Problem(out display) is { } missing)
         {
             problem = $"no display: {missing}, try --headless or xvfb-run";
             return null;
         }
+        // Held until raylib has its own connection.
+        using var held = display;
         NativeLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
         SetConfigFlags(uncapped ? flags : flags | ConfigFlags.VSyncHint);
-        InitWindow(StartWidth, StartHeight, Title);
+        var first = size ?? (kept is { } k ? (k.Width, k.Height) : (StartWidth, StartHeight));
+        InitWindow(first.Width, first.Height, Title);
         if (!IsWindowReady())
         {
             problem = "no display: the window could not be opened, try --headless or xvfb-run";
             return null;
         }
-        // 0 is raylib's "no limit".
+        // 0 is raylib's "no limit"; the settings set the cap they keep right after.
         SetTargetFPS(uncapped ? 0 : 60);
-        SetWindowMinSize(StartWidth / 2, StartHeight / 2);
+        SetWindowMinSize(MinWidth, MinHeight);
         SetExitKey(KeyboardKey.Null);
+        var window = new RaylibWindow { _open = true };
         // Screen is left alone here: the scene may be building on another thread and reading it. The caller copies
         // the window's size over with UpdateScreen once nothing else reads it.
-        return new RaylibWindow { _open = true };
+        window.Place(kept, size);
+        return window;
+    }
+
+    /// <summary>
+    /// The window's place and size as a plain window: read now when it is one, else as last seen (before it went
+    /// full screen or lost the focus); what the next launch opens at.
+    /// </summary>
+    public PixelRect WindowedPlace
+    {
+        get
+        {
+            NoteWindowedPlace();
+            return _windowed;
+        }
+    }
+
+    // Monitors are only known once the window is open, so it is moved onto one after.
+    private void Place(PixelRect? kept, (int Width, int Height)? size)
+    {
+        var monitors = new List<PixelRect>();
+        for (var m = 0; m < GetMonitorCount(); m++)
+        {
+            var at = GetMonitorPosition(m);
+            monitors.Add(new PixelRect((int)at.X, (int)at.Y, GetMonitorWidth(m), GetMonitorHeight(m)));
+        }
+        var place = WindowPlacement.Fit(kept, size, (StartWidth, StartHeight), (MinWidth, MinHeight), monitors);
+        var monitorText = string.Join(", ", monitors.Select(static m => $"{m.X},{m.Y} {m.Width}x{m.Height}"));
+        Log.Info($"The window opens at {place.X},{place.Y} {place.Width}x{place.Height}"
+            + (kept is { } was ? $" (kept: {was.X},{was.Y} {was.Width}x{was.Height})" : "") + $" on the monitors {monitorText}");
+        SetWindowSize(place.Width, place.Height);
+        SetWindowPosition(place.X, place.Y);
+        _windowed = place;
+    }
+
+    /// <summary>
+    /// Notes the place while the window is a plain one. Asked at the moments it may be about to change state (full
+    /// screen on, the focus lost) and at quit, not every frame: the window's position is a round trip to the display.
+    /// </summary>
+    public void NoteWindowedPlace()
+    {
+        if (IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowState(ConfigFlags.FullscreenMode) || IsWindowMinimized()) return;
+        var at = GetWindowPosition();
+        var place = new PixelRect((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
+        if (place.Width > 0 && place.Height > 0) _windowed = place;
     }
 
     /// <summary>Copies the window's logical size and pixel density to <see cref="Screen"/>.</summary>
@@ -81,6 +137,8 @@ internal sealed class RaylibWindow : IDisposable
             bool nowFocused = IsWindowFocused();
             if (nowFocused != focused)
             {
+                // Minimising takes the focus first: the place is still the plain window's.
+                if (!nowFocused) NoteWindowedPlace();
                 focused = nowFocused;
                 scene.NotifyFocus(focused);
             }
@@ -101,7 +159,8 @@ internal sealed class RaylibWindow : IDisposable
             EndDrawing();
             stats?.Add(Stopwatch.GetTimestamp() - begin);
             if (++frames == 1) LaunchClock.LogFirstFrame();
-            if (Input.GetKeyDown(Key.F11)) ToggleBorderlessWindowed();
+            // Through the setting, so it is kept and the settings screen shows it.
+            if (Input.GetKeyDown(Key.F11)) GameSettings.FullScreen = !GameSettings.FullScreen;
         }
         if (stats is not null) Log.Info(stats.Describe());
     }
@@ -112,7 +171,9 @@ internal sealed class RaylibWindow : IDisposable
     /// </summary>
     public static void ShowNotice(string message, int? frameLimit)
     {
-        if (OperatingSystem.IsLinux() && X11DisplayProbe.Problem() is not null) return;
+        X11DisplayProbe.Hold? display = null;
+        if (OperatingSystem.IsLinux() && X11DisplayProbe.Problem(out display) is not null) return;
+        using var held = display;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.VSyncHint);
         InitWindow(StartWidth, StartHeight / 3, Title);

@@ -25,6 +25,9 @@ internal sealed class CommandLineOptions
 
     public bool Uncapped { get; set; }
 
+    /// <summary>The window's size at launch, over the one kept from the last quit.</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
+
     public bool FrameStats { get; set; }
 
     /// <summary>The debug overlay (frames per second, frame time, launch time) is up from the start.</summary>

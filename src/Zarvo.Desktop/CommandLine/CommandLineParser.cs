@@ -30,6 +30,8 @@ internal static class CommandLineParser
             (o, v) => PositiveInt(v, n => o.ScreenshotCount = n)),
         new("--uncapped", null, "in a window, no vsync and no frame cap: frames follow as fast as they are drawn",
             (o, _) => { o.Uncapped = true; return null; }),
+        new("--window", "WxH", "in a window, open it at this size in pixels (for example 720x1280) instead of the size it had at the last quit",
+            (o, v) => WindowSize(v, s => o.WindowSize = s)),
         new("--frame-stats", null, "in a window, log at exit the frame times (median, 99th percentile, max) and what a frame draws",
             (o, _) => { o.FrameStats = true; return null; }),
         new("--debug", null, "show the debug overlay from the start (frames per second, frame time, launch time); F3 toggles it",
@@ -137,6 +139,7 @@ internal static class CommandLineParser
         if (o.ScreenshotFrame is not null && o.ScreenshotPath is null) return "--screenshot-frame needs --screenshot PATH";
         if (o.ScreenshotCount is not null && o.ScreenshotPath is null) return "--screenshot-count needs --screenshot PATH";
         if (o.Headless && o.Uncapped) return "--uncapped needs a window; headless frames are never held";
+        if (o.Headless && o.WindowSize is not null) return "--window sizes the window; drop --headless";
         if (o.Headless && o.FrameStats) return "--frame-stats times window frames; drop --headless";
         if (o.ScreenshotPath is not null && o.Frames is int frames && ScreenshotFrameOf(o) > frames)
             return $"--screenshot-frame {ScreenshotFrameOf(o)} comes after the last frame ({frames})";
@@ -159,6 +162,21 @@ internal static class CommandLineParser
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
             return $"'{text}' is not a whole number from {int.MinValue} to {int.MaxValue}";
         set(n);
+        return null;
+    }
+
+    /// <summary>The largest window side --window takes.</summary>
+    public const int MaxWindowSide = 16384;
+
+    private static string? WindowSize(string text, Action<(int, int)> set)
+    {
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0 || !int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+            return $"'{text}' is not a size WIDTHxHEIGHT such as 720x1280";
+        if (w < 1 || h < 1 || w > MaxWindowSide || h > MaxWindowSide)
+            return $"'{text}': each side must be from 1 to {MaxWindowSide} pixels";
+        set((w, h));
         return null;
     }
 

@@ -12,6 +12,7 @@ using Zarvo.Game.Analytics;
 using Zarvo.Game.Profile;
 using Zarvo.Game.Replays;
 using Zarvo.Game.Frame;
+using Zarvo.Game.Settings;
 using Zarvo.Game.UI;
 
 namespace Zarvo.Desktop.Hosting;
@@ -136,6 +137,8 @@ internal sealed class GameHost
                     : PreferencesStore.CreateInMemory();
             }
             _dataPath = dataPath;
+            // Before the window opens, which takes its frame cap and full screen from them.
+            GameSettings.Load();
 
             _seed = _options.Seed ?? Environment.TickCount;
             GameRandom.InitState(_seed);
@@ -212,7 +215,9 @@ internal sealed class GameHost
                 restless is null ? null : () => restless.ApplyWindowEvents(scene));
             HonourStop();
             Log.Info($"Ran {frames} frames headless");
-            scene.NotifyQuit();
+            // A reset of the progress ended the run: the old scene must not save what it knew.
+            if (Application.RestartRequested) Log.Info("The game asked to start again; headless, it ends instead");
+            else scene.NotifyQuit();
             return ExitCodes.Ok;
         }
         finally
@@ -232,17 +237,16 @@ internal sealed class GameHost
         }
         Application.UrlOpener = new DesktopUrlOpener();
         Font.Default = new Font(FontLocator.Locate(_options.FontPath), FontBaseSize);
-        // The scene is built on another core while the window opens, for the window's size at start: the builder reads
-        // Screen, so the window writes it only once the build is done. The pictures are then painted ahead on the
-        // other cores.
-        Screen.Width = RaylibWindow.StartWidth;
-        Screen.Height = RaylibWindow.StartHeight;
-        var building = Task.Run(() =>
-        {
-            using var book = PictureBook.Open();
-            return (Scene: _buildScene(), book.Pictures);
-        });
-        using var window = RaylibWindow.Open(out var problem, _options.Uncapped);
+        var kept = WindowPlacement.Load(PreferencesStore.Current);
+        var size = _options.WindowSize;
+        // The scene is built on another core while the window opens, for the window's size at start (the one kept
+        // from the last quit, or the command line's): the builder reads Screen, so the window writes it only once the
+        // build is done. The pictures are then painted ahead on the other cores.
+        var (startWidth, startHeight) = size ?? (kept is { } k ? (k.Width, k.Height) : (RaylibWindow.StartWidth, RaylibWindow.StartHeight));
+        Screen.Width = startWidth;
+        Screen.Height = startHeight;
+        var building = Task.Run(BuildNotingPictures);
+        using var window = RaylibWindow.Open(out var problem, _options.Uncapped, kept, size);
         if (window is null)
         {
             Log.Error(problem ?? "no display");
@@ -254,26 +258,50 @@ internal sealed class GameHost
         using var draw = new RaylibDrawContext();
         var renderer = new RaylibSceneRenderer(draw, _options.ScreenshotPath, CommandLineParser.ScreenshotFrameOf(_options), _options.ScreenshotCount ?? 1);
         var (scene, pictures) = building.GetAwaiter().GetResult();
-        draw.PaintedAhead = PicturePainter.PaintAhead(scene, pictures).Queued;
-        window.UpdateScreen();
-        SetUpReplays();
-        var (bot, summary) = AddRunTools(scene);
+        // The settings reach the window only from here, on this thread (the scene was built on another).
+        GameSettings.Display = new RaylibDisplay(_options.Uncapped, window.NoteWindowedPlace);
+        GameSettings.ApplyAll();
         try
         {
-            // With the bot the window only shows its play; a person watches.
-            scene.InputBackend = bot is not null ? bot.Input : new RaylibInput();
-            scene.Renderer = renderer;
-            // The window opens with the focus; the loop reports every change from here on.
-            scene.NotifyFocus(true);
-            window.Run(scene, _options.Frames, _options.FrameStats ? new WindowFrameStats(draw) : null);
-            HonourStop();
-            scene.NotifyQuit();
+            while (true)
+            {
+                draw.PaintedAhead = PicturePainter.PaintAhead(scene, pictures).Queued;
+                window.UpdateScreen();
+                SetUpReplays();
+                var restart = false;
+                var (bot, summary) = AddRunTools(scene);
+                try
+                {
+                    // With the bot the window only shows its play; a person watches.
+                    scene.InputBackend = bot is not null ? bot.Input : new RaylibInput();
+                    scene.Renderer = renderer;
+                    // The window opens with the focus; the loop reports every change from here on.
+                    scene.NotifyFocus(true);
+                    window.Run(scene, _options.Frames, _options.FrameStats ? new WindowFrameStats(draw) : null);
+                    // A stop signal wins over a reset's new start; either way the scene that knew the old progress
+                    // goes without the quit notification, so it saves nothing of it.
+                    var resetAsked = Application.RestartRequested;
+                    restart = resetAsked && _stopSignal is null;
+                    if (!restart) HonourStop();
+                    KeepWindow(window);
+                    if (!resetAsked) scene.NotifyQuit();
+                }
+                finally
+                {
+                    PrintSummary(summary);
+                    PrintReplaySummary();
+                    scene.Dispose();
+                }
+                if (!restart) break;
+                // A reset of the progress: the old scene went without saving, the new one starts as a first launch.
+                Application.ClearRestart();
+                Log.Info("Starting again as at a first launch");
+                (scene, pictures) = BuildNotingPictures();
+            }
         }
         finally
         {
-            PrintSummary(summary);
-            PrintReplaySummary();
-            scene.Dispose();
+            GameSettings.Display = null;
             if (RaylibAudio.Output is { } device) AudioMixer.Current?.RemoveOutput(device);
             RaylibAudio.Close();
         }
@@ -283,6 +311,21 @@ internal sealed class GameHost
             return ExitCodes.Failure;
         }
         return ExitCodes.Ok;
+    }
+
+    // The scene, and every picture made while it was built: templates and skins too, not only what its objects show.
+    private (Scene Scene, IReadOnlyCollection<Texture2D> Pictures) BuildNotingPictures()
+    {
+        using var book = PictureBook.Open();
+        return (_buildScene(), book.Pictures);
+    }
+
+    // The window's place and full screen for the next launch (full screen is a setting, kept as it changes).
+    private static void KeepWindow(RaylibWindow window)
+    {
+        var store = PreferencesStore.Current;
+        WindowPlacement.Keep(store, window.WindowedPlace);
+        store.Save();
     }
 
     private static void ShowDebugOverlay(Scene scene)

@@ -46,6 +46,7 @@ public sealed class InputSample
 {
     internal const int MouseButtons = 3;
     internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    internal static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
 
     public bool TouchSupported { get; set; }
     public bool MousePresent { get; set; }
@@ -58,6 +59,16 @@ public sealed class InputSample
     public bool[] KeyDown { get; } = new bool[KeyCount];
     public bool[] KeyUp { get; } = new bool[KeyCount];
 
+    /// <summary>A gamepad is plugged in now (the first one the backend finds).</summary>
+    public bool PadConnected { get; set; }
+
+    public bool[] PadHeld { get; } = new bool[PadButtonCount];
+    public bool[] PadDown { get; } = new bool[PadButtonCount];
+    public bool[] PadUp { get; } = new bool[PadButtonCount];
+
+    /// <summary>The left stick, each axis -1..1, y down as on the screen.</summary>
+    public Vector2 LeftStick { get; set; }
+
     /// <summary>Current touches; the backend keeps their phases.</summary>
     public List<Touch> Touches { get; } = new(10);
 
@@ -69,6 +80,8 @@ public sealed class InputSample
         Array.Clear(MouseUp);
         Array.Clear(KeyDown);
         Array.Clear(KeyUp);
+        Array.Clear(PadDown);
+        Array.Clear(PadUp);
         Touches.Clear();
     }
 }
@@ -86,6 +99,7 @@ public interface IInputBackend
 public static class Input
 {
     private static readonly InputSample _sample = new();
+    private static readonly GamepadKeys _pad = new();
 
     public static bool TouchSupported => _sample.TouchSupported;
 
@@ -112,6 +126,28 @@ public static class Input
 
     public static bool GetKeyUp(Key key) => _sample.KeyUp[(int)key];
 
+    /// <summary>A gamepad is plugged in now.</summary>
+    public static bool PadConnected => _sample.PadConnected;
+
+    /// <summary>The left stick, each axis -1..1, y down.</summary>
+    public static Vector2 LeftStick => _sample.LeftStick;
+
+    /// <summary>
+    /// The pad button is down; the d-pad's buttons are also down while the left stick leans that way.
+    /// A, B and the d-pad also count as Enter, Escape and the arrows in <see cref="GetKey"/> and its kin.
+    /// </summary>
+    public static bool GetPadButton(PadButton button) => _sample.PadHeld[(int)button];
+
+    public static bool GetPadButtonDown(PadButton button) => _sample.PadDown[(int)button];
+
+    public static bool GetPadButtonUp(PadButton button) => _sample.PadUp[(int)button];
+
+    /// <summary>The device of the last press: the pad, or the keyboard and mouse (as at start).</summary>
+    public static InputDevice LastDevice => _pad.LastDevice;
+
+    /// <summary>Forgets the stick's lean and the last device; tests start from here.</summary>
+    public static void ResetGamepad() => _pad.Reset();
+
     internal static void BeginFrame(IInputBackend? backend)
     {
         _sample.ClearEdges();
@@ -119,10 +155,14 @@ public static class Input
         {
             _sample.TouchSupported = false;
             _sample.MousePresent = false;
+            _sample.PadConnected = false;
+            _sample.LeftStick = Vector2.Zero;
             Array.Clear(_sample.MouseHeld);
             Array.Clear(_sample.KeyHeld);
+            Array.Clear(_sample.PadHeld);
             return;
         }
         backend.Sample(_sample);
+        _pad.Apply(_sample);
     }
 }

@@ -14,10 +14,14 @@ public sealed class ManualInput : IInputBackend
     private readonly bool[] _keyDown = new bool[InputSample.KeyCount];
     private readonly bool[] _keyUp = new bool[InputSample.KeyCount];
     private readonly bool[] _keyHeld = new bool[InputSample.KeyCount];
+    private readonly bool[] _padDown = new bool[InputSample.PadButtonCount];
+    private readonly bool[] _padUp = new bool[InputSample.PadButtonCount];
+    private readonly bool[] _padHeld = new bool[InputSample.PadButtonCount];
     private readonly List<Touch> _touches = [];
     private readonly List<Touch> _touchesNextFrame = [];
     private Vector2 _mousePosition;
     private float _scroll;
+    private bool _padConnected;
 
     public bool TouchSupported { get; set; }
 
@@ -63,6 +67,37 @@ public sealed class ManualInput : IInputBackend
         _keyHeld[(int)key] = false;
     }
 
+    /// <summary>A gamepad is plugged in; unplugging it lets go of its buttons and stick.</summary>
+    public bool PadConnected
+    {
+        get => _padConnected;
+        set
+        {
+            _padConnected = value;
+            if (value) return;
+            for (var b = 0; b < _padHeld.Length; b++)
+            {
+                if (_padHeld[b]) ReleasePad((PadButton)b);
+            }
+            LeftStick = Vector2.Zero;
+        }
+    }
+
+    /// <summary>The left stick, each axis -1..1, y down.</summary>
+    public Vector2 LeftStick { get; set; }
+
+    public void PressPad(PadButton button)
+    {
+        _padDown[(int)button] = true;
+        _padHeld[(int)button] = true;
+    }
+
+    public void ReleasePad(PadButton button)
+    {
+        _padUp[(int)button] = true;
+        _padHeld[(int)button] = false;
+    }
+
     /// <summary>Sets the touches of the next frame exactly (phases included).</summary>
     public void SetTouches(params Touch[] touches)
     {
@@ -83,6 +118,11 @@ public sealed class ManualInput : IInputBackend
         Copy(_keyHeld, sample.KeyHeld);
         Move(_keyDown, sample.KeyDown);
         Move(_keyUp, sample.KeyUp);
+        sample.PadConnected = _padConnected;
+        sample.LeftStick = LeftStick;
+        Copy(_padHeld, sample.PadHeld);
+        Move(_padDown, sample.PadDown);
+        Move(_padUp, sample.PadUp);
         _touches.Clear();
         _touches.AddRange(_touchesNextFrame);
         _touchesNextFrame.Clear();

@@ -83,6 +83,28 @@ public static class Application
 
     public static void Quit() => _quitRequested = true;
 
+    private static volatile bool _restartRequested;
+
+    /// <summary>The game asked to start again from scratch; the frame loop ends as for <see cref="Quit"/>.</summary>
+    public static bool RestartRequested => _restartRequested;
+
+    /// <summary>
+    /// Ends the frame loop after the current frame, and asks the host to tear the scene down without the quit
+    /// notification and build it anew, as at a launch (a reset of the progress does this).
+    /// </summary>
+    public static void Restart()
+    {
+        _restartRequested = true;
+        _quitRequested = true;
+    }
+
+    /// <summary>The host starts the new scene: the loop may run again.</summary>
+    public static void ClearRestart()
+    {
+        _restartRequested = false;
+        _quitRequested = false;
+    }
+
     internal static void SetFocus(bool focused) => IsFocused = focused;
 
     internal static void SetPaused(bool paused) => IsPaused = paused;
@@ -93,6 +115,7 @@ public static class Application
         IsFocused = true;
         IsPaused = false;
         _quitRequested = false;
+        _restartRequested = false;
         IsEditor = false;
     }
 }

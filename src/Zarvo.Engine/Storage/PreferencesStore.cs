@@ -142,6 +142,64 @@ public sealed partial class PreferencesStore
         _dirty = true;
     }
 
+    /// <summary>Some writes are not yet durable: never saved, or the last save failed.</summary>
+    public bool HasUnsavedChanges => _dirty && FilePath is not null;
+
+    /// <summary>
+    /// Drops every key <paramref name="keep"/> refuses and saves. If the save fails, the store holds what it held
+    /// before, in memory as on disk, and false is returned; nothing is half dropped.
+    /// </summary>
+    public bool SaveKeepingOnly(Predicate<string> keep)
+    {
+        ArgumentNullException.ThrowIfNull(keep);
+        var before = new Dictionary<string, PreferenceValue>(_values, StringComparer.Ordinal);
+        var unreadBefore = new Dictionary<string, string>(_unread, StringComparer.Ordinal);
+        var wasDirty = _dirty;
+        foreach (var key in before.Keys)
+        {
+            if (!keep(key) && _values.Remove(key)) _dirty = true;
+        }
+        // Entries kept unread go by the same rule.
+        foreach (var key in unreadBefore.Keys)
+        {
+            if (!keep(key) && _unread.Remove(key)) _dirty = true;
+        }
+        Save();
+        if (!HasUnsavedChanges) return true;
+        _values.Clear();
+        foreach (var (key, value) in before) _values[key] = value;
+        _unread.Clear();
+        foreach (var (key, text) in unreadBefore) _unread[key] = text;
+        _dirty = wasDirty;
+        return false;
+    }
+
+    /// <summary>
+    /// Writes the values held now, whole and durable, to a file beside the store's own (its name plus
+    /// <paramref name="suffix"/>), replacing an older copy there. Returns that file, or null with a log line when it
+    /// could not be written (an in-memory store has no file to put one beside).
+    /// </summary>
+    public string? WriteCopy(string suffix)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(suffix);
+        if (FilePath is null) return null;
+        var copy = FilePath + suffix;
+        var temporary = copy + TemporarySuffix;
+        try
+        {
+            WriteToDisk(temporary, PreferencesFile.Encode(_values, _unread));
+            File.Move(temporary, copy, overwrite: true);
+            DirectoryFlush.Flush(Path.GetDirectoryName(copy)!);
+            return copy;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"A copy of the preferences could not be written to {copy} ({e.Message})");
+            TryDelete(temporary);
+            return null;
+        }
+    }
+
     /// <summary>
     /// Makes every pending write durable. Failures are logged and the values stay in memory,
     /// so a later save can still write them; nothing is thrown to the caller.

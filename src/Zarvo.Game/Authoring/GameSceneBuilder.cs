@@ -39,7 +39,8 @@ public static class GameSceneBuilder
             EffectsBuilder.Build(field, screens);
             DebugOverlayBuilder.Build(core.LaunchTime);
             SoundBuilder.Build(screens, gift);
-            ScreensBuilder.CreateScreenManager(screens, [.. collection.Screens, .. gift.Screens, firstMatch], [.. adsDialogs, .. collection.Dialogs],
+            var settings = SettingsBuilder.Build(screens);
+            ScreensBuilder.CreateScreenManager(screens, [.. collection.Screens, .. gift.Screens, firstMatch], [.. adsDialogs, .. collection.Dialogs, .. settings.Dialogs],
                 firstSessionScreen: firstMatch);
             // Last: the recorder must see each frame after everything else.
             ReplaysBuilder.Build(screens);

@@ -157,6 +157,18 @@ public static class UiArt
         return MathF.Max(dot, MathF.Max(ripple1, ripple2 - 0.005f));
     });
 
+    /// <summary>A cog with eight teeth and a hole, for the settings.</summary>
+    public static Sprite GearIcon(int size) => Icon("gear", size, p =>
+    {
+        var r = p.Length();
+        var angle = MathF.Atan2(p.Y, p.X);
+        // Teeth: the rim reaches out where the cosine of eight times the angle is high.
+        var teeth = MathF.Cos(angle * 8f) > 0.2f ? 0.43f : 0.33f;
+        var body = teeth - r;
+        var hole = r - 0.13f;
+        return MathF.Min(body, hole);
+    });
+
     /// <summary>A soft glow: a disc fading from the centre out.</summary>
     public static Sprite Glow(int size) => Cached($"glow:{size}", () =>
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zarvo.Engine;
 using Zarvo.Game.Frame;
+using Zarvo.Game.Settings;
 
 namespace Zarvo.Game.Effects;
 
@@ -82,9 +83,14 @@ public sealed class CameraShakeEffect : SingletonBehaviour<CameraShakeEffect>
         }
     }
 
-    /// <summary>Starts one more pulse of the size; pulses add up, none replaces another.</summary>
+    /// <summary>Pulses started since this object was built; none start while reduced motion is on.</summary>
+    public int PulsesStarted { get; private set; }
+
+    /// <summary>Starts one more pulse of the size; pulses add up, none replaces another. Nothing with reduced motion on.</summary>
     public void CreateOrthoEffect(float amp, float duration)
     {
+        if (GameSettings.ReducedMotion) return;
+        PulsesStarted++;
         var effect = _spare.Count > 0 ? _spare.Pop() : new Effect();
         effect.type = EffectType.OrthoSize;
         effect.curve = _onScoreCurve;
@@ -124,6 +130,12 @@ public sealed class CameraShakeEffect : SingletonBehaviour<CameraShakeEffect>
 
     protected override void Update()
     {
+        // Reduced motion switched on mid-pulse stops the pulse too.
+        if (GameSettings.ReducedMotion)
+        {
+            foreach (var running in _effects) _spare.Push(running);
+            _effects.Clear();
+        }
         var s = 0f;
         var dt = Time.DeltaTime;
         var i = 0;

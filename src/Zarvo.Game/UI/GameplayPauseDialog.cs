@@ -1,5 +1,6 @@
 using Zarvo.Engine;
 using Zarvo.Game.Frame;
+using Zarvo.Game.Settings;
 
 namespace Zarvo.Game.UI;
 
@@ -11,6 +12,9 @@ public sealed class GameplayPauseDialog : DialogBehaviour
 {
     public Button? homeButton;
     public Button? resumeButton;
+
+    /// <summary>Opens the settings in place of this dialog, which comes back when they close.</summary>
+    public Button? settingsButton;
 
     [NonSerialized] private Action<bool>? _onExit;
 
@@ -38,6 +42,14 @@ public sealed class GameplayPauseDialog : DialogBehaviour
         _instance = this;
         if (homeButton.IsAlive()) homeButton.OnClick.AddListener(OnHomeButtonClick);
         if (resumeButton.IsAlive()) resumeButton.OnClick.AddListener(OnResumeButtonClick);
+        if (settingsButton.IsAlive()) settingsButton.OnClick.AddListener(OnSettingsButtonClick);
+    }
+
+    // One dialog at a time: this one steps aside, keeping its caller, and is shown again when the settings close.
+    private void OnSettingsButtonClick()
+    {
+        GameObject.SetActive(false);
+        SettingsDialog.Show(() => GameObject.SetActive(true));
     }
 
     protected override void OnDestroy()

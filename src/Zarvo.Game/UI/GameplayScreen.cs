@@ -40,7 +40,8 @@ public sealed class GameplayScreen : ScreenBehaviour
     protected override void Update()
     {
         // Escape runs here only, so one press never both opens and closes the dialog.
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        // A pad's Start pauses and resumes as Escape does.
+        if (!Input.GetKeyDown(Key.Escape) && !Input.GetPadButtonDown(PadButton.Start)) return;
         if (GameplayPauseDialog.IsShown) GameplayPauseDialog.Resume();
         else if (CanPause && !DialogBehaviour.ClosedThisFrame) OnPauseButtonClick();
     }

@@ -188,8 +188,8 @@ public sealed class KeyboardNavigation : Behaviour
     {
         if (!button.IsAlive() || !button.Interactable || !button.IsActiveAndEnabled) return;
         // On the desktop Enter and Space are also a click at the mouse: a button under the mouse takes that one.
-        // Escape is no click, wherever the mouse rests.
-        if (alsoAClick && Input.MousePresent && ButtonUnderMouse() is not null) return;
+        // Escape is no click, wherever the mouse rests, and neither is a pad's A: the focused button takes those.
+        if (alsoAClick && !Input.GetPadButtonDown(PadButton.A) && Input.MousePresent && ButtonUnderMouse() is not null) return;
         _keyboardInUse = true;
         button.Press();
     }

@@ -4,6 +4,7 @@ using Zarvo.Game.Frame;
 using Zarvo.Game.Gift;
 using Zarvo.Game.Match;
 using Zarvo.Game.Profile;
+using Zarvo.Game.Settings;
 
 namespace Zarvo.Game.UI;
 
@@ -34,7 +35,7 @@ public sealed class ResultScreen : ScreenBehaviour
     public override void Show()
     {
         _isNewBest = PlayerProfile.instance is { } profile && profile.SubmitScore(ScoreCounter.Score);
-        if (_isNewBest && newBestVfx.IsAlive()) newBestVfx.Play();
+        if (_isNewBest && newBestVfx.IsAlive() && !GameSettings.ReducedMotion) newBestVfx.Play();
         if (bestScoreLabel.IsAlive()) bestScoreLabel.Enabled = !_isNewBest;
         if (newBestLabel.IsAlive()) newBestLabel.Enabled = _isNewBest;
         if (bestScoreLabel.IsAlive()) bestScoreLabel.Text = BestScorePrefix + FastIntToString.Convert(PlayerProfile.BestScore);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zarvo.Engine;
 using Zarvo.Game.Match;
+using Zarvo.Game.Settings;
 
 namespace Zarvo.Game.UI;
 
@@ -55,6 +56,8 @@ public sealed class ShotTimerWidget : Behaviour
             bottomIndicatorPart.Color = new Color(color.R * k, color.G * k, color.B * k, color.A * k);
             bottomIndicatorPart.FillAmount = t;
         }
+        // Reduced motion keeps the colour warning and drops the pulse.
+        if (GameSettings.ReducedMotion) scale = 1f;
         if (root.IsAlive()) root.LocalScale = new Vector3(scale, scale, 1f);
     }
 

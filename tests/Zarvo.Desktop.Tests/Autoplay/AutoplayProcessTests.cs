@@ -27,4 +27,27 @@ public sealed class AutoplayProcessTests
         Assert.Equal("FirstMatchScreen", screens[0]);
         Assert.DoesNotContain("[error]", run.Error);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reduced_motion_leaves_no_camera_shake_over_a_whole_autoplay_run(bool reduced)
+    {
+        using var temp = new TempFolder();
+        var prefs = Engine.PreferencesStore.Open(temp["prefs.txt"]);
+        prefs.SetBool(Game.Settings.SettingsKeys.ReducedMotion, reduced);
+        prefs.Save();
+
+        var run = ZarvoProcess.Run(["--headless", "--autoplay", "--seed", "11", "--frames", "9000", "--summary", "--data-dir", temp.Path]);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        using var json = JsonDocument.Parse(run.Output.Trim());
+        var root = json.RootElement;
+        // Clean shots are what shake the camera; the bot made some either way.
+        Assert.True(root.GetProperty("perfects").GetInt32() > 0, run.Output);
+        var shakes = root.GetProperty("shakes").GetInt32();
+        if (reduced) Assert.Equal(0, shakes);
+        else Assert.True(shakes > 0, run.Output);
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+    }
 }

@@ -18,7 +18,7 @@ public sealed class RunSummaryTests : SceneTestBase
 {
     private static readonly string[] _fields =
     [
-        "frames", "matches", "scores", "bestMatchScore", "maxCombo", "perfects", "buzzerBeaters", "timeOuts", "errors",
+        "frames", "matches", "scores", "bestMatchScore", "maxCombo", "perfects", "buzzerBeaters", "timeOuts", "shakes", "errors",
         "timeScaleLeaks", "simSeconds", "sessionIndex", "bestScore", "stars", "screens", "videosRequested", "videosWatched", "videoOutcomes",
         "continues", "unlocked", "giftsTaken", "wheelSpins", "wheelRewards", "liveObjects", "managedHeapBytes",
     ];
@@ -94,6 +94,8 @@ public sealed class RunSummaryTests : SceneTestBase
             Assert.Equal(3, Int("perfects"));
             Assert.Equal(1, Int("buzzerBeaters"));
             Assert.Equal(2, Int("timeOuts"));
+            // Each clean shot pulses the camera once.
+            Assert.Equal(Int("perfects"), Int("shakes"));
             Assert.Equal(1, Int("errors"));
             Assert.Single(Log.Errors);
             // Game time: the slow motion after the time-out makes it run behind the frames.

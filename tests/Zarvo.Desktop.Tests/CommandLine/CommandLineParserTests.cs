@@ -20,6 +20,7 @@ public sealed class CommandLineParserTests
         if (o.Autoplay) parts.Add("autoplay");
         if (o.Soak) parts.Add("soak");
         if (o.AnalyticsUrl is { } url) parts.Add($"analytics={url}");
+        if (o.WindowSize is { } size) parts.Add($"window={size.Width}x{size.Height}");
         if (o.AudioOutPath is { } wav) parts.Add($"wav={wav}");
         if (o.ReplayPath is { } replay) parts.Add($"replay={replay}");
         if (o.ReplaysKept is { } kept) parts.Add($"kept={kept}");
@@ -46,6 +47,8 @@ public sealed class CommandLineParserTests
     // The time servers may be repeated and keep their order.
     [InlineData("--time-server http://127.0.0.1:8080/", "time=http://127.0.0.1:8080/")]
     [InlineData("--time-server=http://b.example --headless --time-server https://a.example/", "headless time=http://b.example,https://a.example/")]
+    [InlineData("--window 720x1280", "window=720x1280")]
+    [InlineData("--window=1X2", "window=1x2")]
     // Help wins over everything else that is well formed.
     [InlineData("--headless --screenshot a.png --help", "help headless shot=a.png@60")]
     [InlineData("--headless --replay r/match.zrp --summary", "headless replay=r/match.zrp")]
@@ -93,6 +96,12 @@ public sealed class CommandLineParserTests
     [InlineData("--headless --uncapped", "--uncapped needs a window")]
     [InlineData("--headless --frame-stats", "--frame-stats times window frames")]
     [InlineData("--screenshot-frame 3", "--screenshot-frame needs --screenshot PATH")]
+    [InlineData("--window 720", "--window: '720' is not a size WIDTHxHEIGHT")]
+    [InlineData("--window x720", "--window: 'x720' is not a size")]
+    [InlineData("--window 720x-5", "--window: '720x-5' is not a size")]
+    [InlineData("--window 0x720", "--window: '0x720': each side must be from 1 to 16384 pixels")]
+    [InlineData("--window 720x20000", "--window: '720x20000': each side must be from 1 to 16384 pixels")]
+    [InlineData("--headless --window 720x1280", "--window sizes the window; drop --headless")]
     [InlineData("--frames 10 --screenshot a.png --screenshot-frame 11", "--screenshot-frame 11 comes after the last frame (10)")]
     public void Bad_command_lines_give_one_line_errors(string line, string expected)
     {
@@ -107,7 +116,7 @@ public sealed class CommandLineParserTests
     [Fact]
     public void Usage_lists_every_option()
     {
-        foreach (var name in new[] { "--headless", "--frames N", "--seed S", "--data-dir DIR", "--screenshot PATH", "--screenshot-frame N", "--font PATH", "--ads MODE", "--time-server URL", "--audio-out PATH", "--replay FILE", "--replays-kept N", "--watch-replays", "--help" })
+        foreach (var name in new[] { "--headless", "--frames N", "--seed S", "--data-dir DIR", "--screenshot PATH", "--screenshot-frame N", "--font PATH", "--ads MODE", "--time-server URL", "--window WxH", "--audio-out PATH", "--replay FILE", "--replays-kept N", "--watch-replays", "--help" })
             Assert.Contains(name, CommandLineParser.Usage);
     }
 
