@@ -115,19 +115,13 @@ internal static class ReportRunner
             table.Row("ratio game / bare per round: median (min..max)", $"{F(w.MedianRatio, 2)} ({F(w.MinRatio, 2)}..{F(w.MaxRatio, 2)}; rounds: {string.Join(", ", w.Ratios.Select(x => F(x, 2)))})", "");
 
             Console.Error.WriteLine("report: 1080p window frames...");
-            if (WideWindowFrames.Run(gameExe, windowFrames) is { } wide)
-            {
-                var c = wide.Capped;
-                var u = wide.Uncapped;
-                table.Section($"Window frame at {WideWindowFrames.Width}x{WideWindowFrames.Height} (autoplay, {(int)c["frames"]} frames each, BeginDrawing..EndDrawing)");
-                table.Row("held to 60 fps: frames late (over 17.7 ms)", $"{F(wide.LatePercent, 2)} % ({(int)c["lateFrames"]} of {(int)c["frames"]}); p99 {F(c["p99Us"], 0)} us", Met(wide.LatePercent < 0.5, "under 0.5 %"));
-                table.Row("uncapped: median / p99 / max", $"{F(u["medianUs"], 0)} / {F(u["p99Us"], 0)} / {F(u["maxUs"], 0)} us", "");
-                table.Row("drawn per frame (uncapped mean)", $"{F(u["quads"], 1)} quads over {F(u["quadPixels"], 0)} px", "");
-            }
-            else
-            {
-                table.Section("Window frame at 1920x1080: skipped (no xdotool to size the window)");
-            }
+            var wide = WideWindowFrames.Run(gameExe, windowFrames);
+            var c = wide.Capped;
+            var u = wide.Uncapped;
+            table.Section($"Window frame at {WideWindowFrames.Width}x{WideWindowFrames.Height} (autoplay, {(int)c["frames"]} frames each, BeginDrawing..EndDrawing)");
+            table.Row("held to 60 fps: frames late (over 17.7 ms)", $"{F(wide.LatePercent, 2)} % ({(int)c["lateFrames"]} of {(int)c["frames"]}); p99 {F(c["p99Us"], 0)} us", Met(wide.LatePercent < 0.5, "under 0.5 %"));
+            table.Row("uncapped: median / p99 / max", $"{F(u["medianUs"], 0)} / {F(u["p99Us"], 0)} / {F(u["maxUs"], 0)} us", "");
+            table.Row("drawn per frame (uncapped mean)", $"{F(u["quads"], 1)} quads over {F(u["quadPixels"], 0)} px", "");
         }
 
         if (launch)
