@@ -85,7 +85,7 @@ public sealed partial class KilledProcessTests
     {
         using var watcher = new FileSystemWatcher(dataDir, "prefs.txt.tmp");
         using var created = new ManualResetEventSlim();
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = RunningGame.StartWithStopSignals();
         start.ArgumentList.Add(ZarvoProcess.Executable);
         foreach (var a in new[] { "--headless", "--frames", "100000000", "--seed", "3", "--data-dir", dataDir }) start.ArgumentList.Add(a);
         Process? process = null;
@@ -121,7 +121,7 @@ public sealed partial class KilledProcessTests
     public async Task A_stop_signal_quits_the_game_the_way_its_window_does(string signal, string logged)
     {
         using var temp = new TempFolder();
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = RunningGame.StartWithStopSignals();
         start.ArgumentList.Add(ZarvoProcess.Executable);
         foreach (var a in new[] { "--headless", "--autoplay", "--frames", "100000000", "--seed", "3", "--data-dir", temp.Path }) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;

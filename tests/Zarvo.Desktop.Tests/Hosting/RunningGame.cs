@@ -13,12 +13,24 @@ public sealed class RunningGame : IDisposable
     public RunningGame(string dataDir, params string[] args)
     {
         _dataDir = dataDir;
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = StartWithStopSignals();
         start.ArgumentList.Add(ZarvoProcess.Executable);
         foreach (var a in args.Concat(["--data-dir", dataDir])) start.ArgumentList.Add(a);
         _process = Process.Start(start)!;
         _error = _process.StandardError.ReadToEndAsync();
         _ = _process.StandardOutput.ReadToEndAsync();
+    }
+
+    /// <summary>
+    /// Starts `dotnet` with the stop signals at their defaults. A test run started in the background (a CI job, a
+    /// shell's &amp;) ignores SIGINT, children inherit that, and the game rightly leaves an ignored signal alone; the
+    /// tests that send it need it to arrive. `env` execs in place, so the process id is the game's.
+    /// </summary>
+    public static ProcessStartInfo StartWithStopSignals()
+    {
+        var start = new ProcessStartInfo("env") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--default-signal=INT,HUP,TERM", "dotnet" }) start.ArgumentList.Add(a);
+        return start;
     }
 
     public int Id => _process.Id;
