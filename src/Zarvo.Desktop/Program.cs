@@ -21,7 +21,8 @@ internal static class Program
             Console.Out.Write(CommandLineParser.Usage);
             return ExitCodes.Ok;
         }
-        var platform = new DesktopPlatformServices(options.Ads ?? Services.Ads.AdsMode.Always, options.TimeServers, options.AnalyticsUrl);
+        var platform = new DesktopPlatformServices(options.Ads ?? Services.Ads.AdsMode.Always, options.TimeServers, options.AnalyticsUrl,
+            options.NetTimeLimit);
         return new GameHost(options, () => options.Demo ? DemoScene.Build(platform) : GameSceneBuilder.Build(platform)).Run();
     }
 }

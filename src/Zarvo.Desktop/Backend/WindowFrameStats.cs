@@ -29,8 +29,6 @@ internal sealed class WindowFrameStats
 
     public WindowFrameStats(RaylibDrawContext draw) => _draw = draw;
 
-    public int Measured => _count;
-
     /// <summary>Takes one frame's time in stopwatch ticks and its draw counts.</summary>
     public void Add(long ticks)
     {

@@ -47,6 +47,9 @@ internal sealed class CommandLineOptions
 
     public string? AnalyticsUrl { get; set; }
 
+    /// <summary>Seconds a web request may take; null keeps the build's limits.</summary>
+    public int? NetTimeLimit { get; set; }
+
     public AdsMode? Ads { get; set; }
 
     /// <summary>A recorded match to play back instead of the game.</summary>

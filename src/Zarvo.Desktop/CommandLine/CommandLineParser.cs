@@ -52,6 +52,8 @@ internal static class CommandLineParser
             (o, v) => TimeServer(v, o.TimeServers), Repeatable: true),
         new("--analytics-url", "URL", "the analytics collector's http:// or https:// address (default: none, hits stay in the data folder)",
             (o, v) => HttpUrl(v, u => o.AnalyticsUrl = u)),
+        new("--net-time-limit", "SECONDS", "the longest a time request or an analytics send may take before it is given up (default: the build's 10 s)",
+            (o, v) => PositiveInt(v, n => o.NetTimeLimit = n)),
         new("--replay", "FILE", "play back a recorded match (the data folder's replays/ holds the last ones) in the window or with --headless; with --summary print its score, combo, perfects and ball path hash",
             (o, v) => Text(v, t => o.ReplayPath = t)),
         new("--watch-replays", null, "with --autoplay: on the result screen the bot first presses REPLAY and watches the match again",

@@ -14,8 +14,11 @@ internal sealed class DesktopPlatformServices : IPlatformServices
     /// <param name="ads">How the local ad network behaves; both ad SDKs share it.</param>
     /// <param name="timeServers">Where the internet time is read; null or empty keeps the build's servers.</param>
     /// <param name="analyticsUrl">The analytics collector; null keeps the build's.</param>
-    public DesktopPlatformServices(AdsMode ads = AdsMode.Always, IReadOnlyList<string>? timeServers = null, string? analyticsUrl = null)
+    /// <param name="requestTimeLimit">Seconds a time request or an analytics send may take; null keeps the build's.</param>
+    public DesktopPlatformServices(AdsMode ads = AdsMode.Always, IReadOnlyList<string>? timeServers = null, string? analyticsUrl = null,
+        float? requestTimeLimit = null)
     {
+        RequestTimeLimit = requestTimeLimit;
         AnalyticsCollectorUrl = analyticsUrl ?? DefaultAnalyticsCollectorUrl;
         TimeServers = timeServers is { Count: > 0 } ? [.. timeServers] : null;
         AdNetwork = new LocalAdNetwork(LocalAdNetworkSettings.For(ads));
@@ -33,11 +36,14 @@ internal sealed class DesktopPlatformServices : IPlatformServices
 
     public IReadOnlyList<string>? TimeServers { get; }
 
+    public float? RequestTimeLimit { get; }
+
     public GameObject CreateAnalyticsClientTemplate()
     {
         var template = GameObject.CreateTemplate("AnalyticsClient");
         var client = template.AddComponent<AnalyticsClientComponent>();
         client.collectorUrl = AnalyticsCollectorUrl;
+        if (RequestTimeLimit is { } limit) client.requestTimeout = limit;
         return template;
     }
 }

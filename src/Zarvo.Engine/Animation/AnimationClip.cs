@@ -27,8 +27,6 @@ public sealed class AnimationClip
     /// <summary>Loops wrap back to the start at the end; other clips hold their last frame.</summary>
     public bool Loop { get; set; }
 
-    public IReadOnlyList<AnimationBinding> Bindings => _bindings;
-
     internal List<AnimationBinding> BindingList => _bindings;
 
     internal bool IsLocked { get; private set; }

@@ -26,9 +26,6 @@ public sealed class AnimatorController
 
     public IReadOnlyList<AnimatorState> States => _states;
 
-    /// <summary>Transitions from any state; they are checked before those of the current state.</summary>
-    public IReadOnlyList<AnimatorTransition> AnyStateTransitions => _anyState;
-
     internal List<AnimatorState> StateList => _states;
 
     internal List<AnimatorTransition> AnyStateList => _anyState;

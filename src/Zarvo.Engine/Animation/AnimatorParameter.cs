@@ -25,8 +25,6 @@ public sealed class AnimatorParameter
     /// <summary>Starting value of an integer parameter; 1 or 0 for a bool.</summary>
     public int DefaultInt { get; }
 
-    public bool DefaultBool => DefaultInt != 0;
-
     internal int Index { get; }
 
     public override string ToString() => $"{Name} ({Type})";

@@ -39,9 +39,6 @@ public sealed class AnimatorState
         }
     }
 
-    /// <summary>Transitions out of this state, checked in the order they were added.</summary>
-    public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
-
     internal List<AnimatorTransition> TransitionList => _transitions;
 
     internal int Index { get; }

@@ -23,11 +23,7 @@ public sealed class AnimatorTransition
     /// <summary>The state it leaves, or null for a transition from any state.</summary>
     public AnimatorState? Source { get; }
 
-    public bool IsFromAnyState => Source is null;
-
     public AnimatorState Destination { get; }
-
-    public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
 
     internal List<AnimatorCondition> ConditionList => _conditions;
 

@@ -82,9 +82,6 @@ public sealed class AudioMixer
     /// <summary>Sounds cut short so that a newer one could play.</summary>
     public int VoicesStolen { get; private set; }
 
-    /// <summary>Stereo frames rendered since the mixer was made.</summary>
-    public long FramesRendered => _framesRendered;
-
     /// <summary>Silences the output; sounds still run on, so unmuting resumes them where they would be.</summary>
     public bool Muted { get; set; }
 

@@ -210,7 +210,4 @@ public sealed partial class PhysicsWorld2D
         if (_collisionPoolCount == _collisionPool.Length) Array.Resize(ref _collisionPool, _collisionPool.Length * 2);
         _collisionPool[_collisionPoolCount++] = c;
     }
-
-    /// <summary>Call-backs recorded and not yet dispatched (for example exits caused by removing a body).</summary>
-    internal int PendingEventCount => _eventCount;
 }

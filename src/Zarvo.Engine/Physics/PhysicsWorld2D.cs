@@ -153,9 +153,6 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
     /// <summary>Joints in the world.</summary>
     public int JointCount => _world.JointList.Count;
 
-    /// <summary>True while a step or its call-backs run; structural changes asked for now wait until it ends.</summary>
-    public bool IsStepping => _stepDepth > 0;
-
     internal World World => _world;
 
     internal Body Ground => _ground;

@@ -29,7 +29,6 @@ public sealed class Rigidbody2D : Behaviour, IPhysicsPart
     [NonSerialized] private bool _torn;
     [NonSerialized] private bool _queued;
     [NonSerialized] private Vector2 _force;
-    [NonSerialized] private Vector2 _stepForce;
     [NonSerialized] private Vector2 _velocity;
     [NonSerialized] private float _angularVelocity;
     [NonSerialized] private bool _hasMovePosition;
@@ -193,9 +192,6 @@ public sealed class Rigidbody2D : Behaviour, IPhysicsPart
         set => Teleport(Position, PhysicsChecks.Finite(value, Rotation, nameof(Rotation)));
     }
 
-    /// <summary>The centre of mass in the world.</summary>
-    public Vector2 WorldCenterOfMass => Body is { } body ? body.WorldCenter.ToNumerics() : Position;
-
     /// <summary>True while the body rests and is skipped by the solver; a teleport, force or velocity wakes it.</summary>
     public bool IsSleeping => Body is { } body && body.Enabled && body.BodyType != AetherBodyType.Static && !body.Awake;
 
@@ -210,9 +206,6 @@ public sealed class Rigidbody2D : Behaviour, IPhysicsPart
     internal PhysicsBodyLink? Link => _link;
 
     internal bool IsTorn => _torn;
-
-    /// <summary>The force handed to Aether for the current step (with this body's share of scaled gravity).</summary>
-    internal Vector2 StepForce => _stepForce;
 
     bool IPhysicsPart.PhysicsQueued { get => _queued; set => _queued = value; }
 
@@ -376,7 +369,6 @@ public sealed class Rigidbody2D : Behaviour, IPhysicsPart
     {
         for (var i = 0; i < _colliders.Count; i++) _colliders[i].CheckPoseOnBody();
         var body = _link!.Body;
-        _stepForce = Vector2.Zero;
         if (body.BodyType == AetherBodyType.Dynamic)
         {
             // Aether has one gravity for all; a scaled body ignores it and gets its own share as a force.
@@ -386,7 +378,6 @@ public sealed class Rigidbody2D : Behaviour, IPhysicsPart
             if (force != Vector2.Zero) body.Awake = true;
             if (scaled && body.Awake) force += Physics2D.Gravity * (_gravityScale * body.Mass);
             if (force != Vector2.Zero) body.ApplyForce(force.ToAether());
-            _stepForce = force;
         }
         _force = Vector2.Zero;
 

@@ -43,10 +43,6 @@ public sealed class Material
         set => SetColor(MainColorName, value);
     }
 
-    public IReadOnlyDictionary<string, Vector4[]> VectorArrays => _vectorArrays;
-
-    public IReadOnlyDictionary<string, Color> Colors => _colors;
-
     public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.White;
 
     public void SetColor(string name, Color color) => _colors[name] = color;

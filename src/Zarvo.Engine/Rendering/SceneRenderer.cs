@@ -33,9 +33,6 @@ public sealed class SceneRenderer : ISceneRenderer
         DrawScreenSpace(scene);
     }
 
-    /// <summary>The world renderers in the order the last frame drew them; for tests and tools.</summary>
-    public ReadOnlySpan<Renderer> LastOrder => _order.AsSpan(0, _orderCount);
-
     private void DrawWorld(Scene scene, Camera camera)
     {
         UpdateOrder(scene);

@@ -77,13 +77,6 @@ public sealed class Texture2D
     /// <summary>RGBA bytes, row by row from the top.</summary>
     public ReadOnlySpan<byte> Pixels => Data;
 
-    public static Texture2D FromPixels(int width, int height, ReadOnlySpan<byte> rgba)
-    {
-        var t = new Texture2D(width, height);
-        t.SetPixels(rgba);
-        return t;
-    }
-
     public void SetPixels(ReadOnlySpan<byte> rgba)
     {
         var data = Data;
@@ -116,17 +109,6 @@ public sealed class Texture2D
     public Span<byte> PixelsForWriting => Data;
 
     public void MarkChanged() => Version++;
-
-    /// <summary>
-    /// Paints every row, several at once (start-up paints megapixels), then marks the change. The painter must
-    /// write only the row it is handed.
-    /// </summary>
-    public void PaintRows(RowPainter paint)
-    {
-        ArgumentNullException.ThrowIfNull(paint);
-        PaintInto(Data, paint);
-        Version++;
-    }
 
     private byte[] Data => Volatile.Read(ref _pixels) ?? PaintNow();
 

@@ -107,13 +107,7 @@ internal static class PreferencesFile
 
     /// <summary>A file of a later format version than this build reads.</summary>
     public sealed class NewerVersionException(int version)
-        : Exception($"it was written by a newer build (format version {version}; this build reads {Version})")
-    {
-        public int FileVersion { get; } = version;
-    }
-
-    /// <summary>Reads a whole file; throws <see cref="InvalidDataException"/> with the reason when it is not intact.</summary>
-    public static Dictionary<string, PreferenceValue> Decode(ReadOnlySpan<byte> file) => DecodeEntries(file).Values;
+        : Exception($"it was written by a newer build (format version {version}; this build reads {Version})");
 
     /// <summary>
     /// Reads a whole file. A file that is not intact (cut short, a wrong checksum, not JSON) throws

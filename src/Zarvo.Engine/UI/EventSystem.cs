@@ -54,9 +54,6 @@ public sealed class EventSystem : Behaviour
         }
     }
 
-    /// <summary>The pointer state of a mouse button (for tests and tools).</summary>
-    public PointerEventData MousePointer(MouseButton button) => _mouse[(int)button];
-
     protected override void OnEnable()
     {
         if (RunsElsewhere())

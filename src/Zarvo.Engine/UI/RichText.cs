@@ -76,9 +76,6 @@ public sealed class RichText
         return Runs;
     }
 
-    /// <summary>Forgets the last parse, so the next one runs even for the same string.</summary>
-    public void Invalidate() => _source = null;
-
     private void FindTags(string text)
     {
         _tags.Clear();

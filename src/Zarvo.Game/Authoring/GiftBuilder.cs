@@ -29,6 +29,11 @@ public static class GiftBuilder
             // The clock first, so the timer reads this frame's time.
             var clock = new GameObject("TimeFromInternet").AddComponent<TimeFromInternet>();
             if (platform?.TimeServers is { Count: > 0 } servers) clock.servers = [.. servers];
+            if (platform?.RequestTimeLimit is { } limit)
+            {
+                clock.requestTimeout = limit;
+                clock.connectTimeout = MathF.Min(clock.connectTimeout, limit);
+            }
             var gift = new GameObject("FreeGift").AddComponent<FreeGift>();
 
             var widget = BuildWidget(screens.FreeGiftSlot);

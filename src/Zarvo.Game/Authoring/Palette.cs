@@ -10,11 +10,8 @@ public static class Palette
     public static readonly Color Floor = Color.FromHex("#241B45");
     public static readonly Color FloorLine = Color.FromHex("#FF8A3D");
     public static readonly Color Board = Color.FromHex("#F4F1FF");
-    public static readonly Color BoardFrame = Color.FromHex("#FF8A3D");
     public static readonly Color Ring = Color.FromHex("#FF5A36");
     public static readonly Color Net = Color.FromHex("#FFFFFF");
     public static readonly Color Text = Color.FromHex("#FFFFFF");
-    public static readonly Color TextDim = Color.FromHex("#B9B4E0");
-    public static readonly Color Accent = Color.FromHex("#FFD23F");
     public static readonly Color Banner = Color.FromHex("#FF3D7F");
 }

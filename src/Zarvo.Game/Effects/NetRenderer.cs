@@ -29,9 +29,6 @@ public sealed class NetRenderer : Behaviour
 
     public const string MeshName = "Net mesh";
 
-    /// <summary>The shader's tint uniform.</summary>
-    public const string ColorPropertyName = Material.MainColorName;
-
     /// <summary>The shader's node array uniform: left nodes 0..11, then right nodes 0..11.</summary>
     public const string PositionsPropertyName = "positions";
 

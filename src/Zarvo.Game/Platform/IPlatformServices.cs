@@ -22,4 +22,7 @@ public interface IPlatformServices
 
     /// <summary>The web servers the internet time is read from, in order; null keeps the build's own two.</summary>
     IReadOnlyList<string>? TimeServers => null;
+
+    /// <summary>Seconds a time request may take before it is given up; null keeps the build's limit.</summary>
+    float? RequestTimeLimit => null;
 }

@@ -41,8 +41,6 @@ public sealed class LocalAdNetwork
 
     public bool IsPlaying => _playingPlacement is not null;
 
-    public string? PlayingPlacement => _playingPlacement;
-
     /// <summary>Seconds left of the playing video; 0 when none plays.</summary>
     public double VideoSecondsLeft => IsPlaying ? Math.Max(0.0, _settings.VideoSeconds - (_clock - _videoStartedAt)) : 0.0;
 

@@ -20,6 +20,9 @@ public sealed class AnalyticsClientComponent : Behaviour, IAnalyticsClient
 
     public int batchSize = 50;
 
+    /// <summary>Seconds a send may take before it is given up; 0 keeps the client's own limit.</summary>
+    public float requestTimeout;
+
     /// <summary>The version reported with every hit; set on the template so that clones start with it.</summary>
     public string appVersion = "";
 
@@ -62,6 +65,7 @@ public sealed class AnalyticsClientComponent : Behaviour, IAnalyticsClient
             MaxQueuedHits = maxQueuedHits,
             BatchSize = batchSize,
         };
+        if (requestTimeout > 0f) settings = settings with { RequestTimeout = TimeSpan.FromSeconds(requestTimeout) };
         try
         {
             _client = new AnalyticsClient(settings);

@@ -20,6 +20,7 @@ public sealed class CommandLineParserTests
         if (o.Autoplay) parts.Add("autoplay");
         if (o.Soak) parts.Add("soak");
         if (o.AnalyticsUrl is { } url) parts.Add($"analytics={url}");
+        if (o.NetTimeLimit is { } limit) parts.Add($"net-limit={limit}");
         if (o.WindowSize is { } size) parts.Add($"window={size.Width}x{size.Height}");
         if (o.AudioOutPath is { } wav) parts.Add($"wav={wav}");
         if (o.ReplayPath is { } replay) parts.Add($"replay={replay}");
@@ -42,6 +43,7 @@ public sealed class CommandLineParserTests
     [InlineData("--ads=Flaky", "ads=Flaky")]
     [InlineData("--headless --soak --ads mixed", "headless ads=Mixed autoplay soak")]
     [InlineData("--analytics-url http://127.0.0.1:9/hits", "analytics=http://127.0.0.1:9/hits")]
+    [InlineData("--net-time-limit 2", "net-limit=2")]
     [InlineData("--headless --audio-out run.wav", "headless wav=run.wav")]
     [InlineData("--audio-out=/tmp/a.wav", "wav=/tmp/a.wav")]
     // The time servers may be repeated and keep their order.
@@ -93,6 +95,7 @@ public sealed class CommandLineParserTests
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--soak", "--soak runs headless only; add --headless")]
     [InlineData("--analytics-url collector", "--analytics-url: 'collector' is not an http:// or https:// address")]
+    [InlineData("--net-time-limit 0", "--net-time-limit: '0' is not a positive whole number")]
     [InlineData("--headless --uncapped", "--uncapped needs a window")]
     [InlineData("--headless --frame-stats", "--frame-stats times window frames")]
     [InlineData("--screenshot-frame 3", "--screenshot-frame needs --screenshot PATH")]

@@ -11,8 +11,14 @@ public sealed class NetworkOutage : IDisposable
 {
     public static readonly DateTime ServerTime = new(2026, 5, 4, 3, 2, 1, DateTimeKind.Utc);
 
-    /// <summary>Past the time limits of a time request (10 s) and of an analytics send (10 s), at 60 frames a second.</summary>
-    public const int WindowFrames = 780;
+    /// <summary>
+    /// The time limit of a time request and of an analytics send, shorter than the build's 10 s so the window need
+    /// not wait it out.
+    /// </summary>
+    public const int NetTimeLimit = 2;
+
+    /// <summary>Past the time limits, with room for the good server's answer, at 60 frames a second.</summary>
+    public const int WindowFrames = (NetTimeLimit + 3) * 60;
 
     private readonly TempFolder _data = new();
     private readonly List<LoopbackServer> _servers = [];
@@ -27,11 +33,12 @@ public sealed class NetworkOutage : IDisposable
 
         Hanging = Serve(_ => LoopbackServer.Reply.Hang);
         Good = Serve(_ => LoopbackServer.Reply.Date(ServerTime));
-        Slow = Serve(_ => LoopbackServer.Reply.Head("204 No Content").After(TimeSpan.FromSeconds(12)));
+        Slow = Serve(_ => LoopbackServer.Reply.Head("204 No Content").After(TimeSpan.FromSeconds(NetTimeLimit + 2)));
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "This test runs the game in a real window for real seconds and needs an X display: run the tests under xvfb-run -a.");
         Window = GameRun.Start(_data.Path, "--frames", WindowFrames.ToString(), "--seed", "7", "--autoplay",
-            "--time-server", Hanging.Url, "--time-server", Good.Url, "--analytics-url", Slow.Url);
+            "--time-server", Hanging.Url, "--time-server", Good.Url, "--analytics-url", Slow.Url,
+            "--net-time-limit", NetTimeLimit.ToString());
         WaitingBeforeLast = AnalyticsHits.InFile(_data[AnalyticsHits.Outbox]);
         LoggedBeforeLast = AnalyticsHits.InFile(_data[AnalyticsHits.HitLog]);
         ProfileAfterWindow = StoredProfile.Read(_data["prefs.txt"]);
@@ -106,7 +113,7 @@ public sealed class NetworkOutageTests(NetworkOutage outage) : IClassFixture<Net
     {
         outage.Window.AssertOk();
         Assert.Single(outage.Hanging.Requests);
-        Assert.Contains($"[warning] TimeFromInternet: no time from {outage.Hanging.Url} (timed out after 10 s)", outage.Window.Log);
+        Assert.Contains($"[warning] TimeFromInternet: no time from {outage.Hanging.Url} (timed out after {NetworkOutage.NetTimeLimit} s)", outage.Window.Log);
         Assert.Contains($"TimeFromInternet: 2026-05-04 03:02:01 UTC from {outage.Good.Url}", outage.Window.Log);
         // The first gift period runs from the good server's time.
         Assert.NotNull(outage.ProfileAfterWindow.NextGift);
@@ -119,7 +126,7 @@ public sealed class NetworkOutageTests(NetworkOutage outage) : IClassFixture<Net
     {
         outage.Window.AssertOk();
         Assert.NotEmpty(outage.Slow.Requests);
-        Assert.Matches($@"\[warning\] Analytics: sending \d+ hit\(s\) to {Regex.Escape(outage.Slow.Url)} failed \(no answer within 10 s\)", outage.Window.Log);
+        Assert.Matches($@"\[warning\] Analytics: sending \d+ hit\(s\) to {Regex.Escape(outage.Slow.Url)} failed \(no answer within {NetworkOutage.NetTimeLimit} s\)", outage.Window.Log);
         // Everything from before is still waiting, with the window's own hits after it.
         Assert.Equal(outage.LoggedBeforeLast, outage.WaitingBeforeLast);
         AnalyticsHits.AssertAllDelivered(outage.LoggedAfterFirst, outage.WaitingBeforeLast);

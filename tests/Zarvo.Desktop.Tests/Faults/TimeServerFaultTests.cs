@@ -4,7 +4,7 @@ using Zarvo.Engine;
 namespace Zarvo.Desktop.Tests.Faults;
 
 /// <summary>
-/// Time servers that fail in every way but hanging (that one needs real seconds, see SlowNetworkTests), all given
+/// Time servers that fail in every way but hanging (that one needs real seconds, see NetworkOutageTests), all given
 /// to two launches of a played profile: one with only them, one with a good server after them.
 /// </summary>
 public sealed class BadTimeServers : IDisposable
@@ -33,7 +33,9 @@ public sealed class BadTimeServers : IDisposable
 
         var bad = Urls.Values.SelectMany(u => new[] { "--time-server", u }).ToArray();
         // Two processes on two folders, side by side.
-        var onlyBad = Task.Run(() => Launch(bad));
+        // The launch with only bad servers runs longer: its requests take real time while its frames run ahead, and
+        // it must get through a whole round (the redirect loop included) to show the first server asked again.
+        var onlyBad = Task.Run(() => Launch(bad, 9000));
         var thenGood = Task.Run(() => Launch([.. bad, "--time-server", Good.Url]));
         (OnlyBad, OnlyBadProfile) = onlyBad.GetAwaiter().GetResult();
         (ThenGood, ThenGoodProfile) = thenGood.GetAwaiter().GetResult();
@@ -58,10 +60,10 @@ public sealed class BadTimeServers : IDisposable
         foreach (var server in _servers) server.Dispose();
     }
 
-    private static (GameRun, StoredProfile) Launch(string[] args)
+    private static (GameRun, StoredProfile) Launch(string[] args, int frames = 3000)
     {
         using var data = new TempFolder();
-        var run = GameRun.Play(data.Path, 3000, args);
+        var run = GameRun.Play(data.Path, frames, args);
         return (run, StoredProfile.Read(data["prefs.txt"]));
     }
 

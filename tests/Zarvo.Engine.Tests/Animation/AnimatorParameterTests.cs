@@ -46,6 +46,16 @@ public sealed class AnimatorParameterTests : SceneTestBase
         Assert.Equal(8, animator.GetInteger("count"));
     }
 
+    [Fact]
+    public void Parameters_and_states_are_found_by_their_exact_name_only()
+    {
+        var c = MakeAnimator().Controller!;
+        Assert.Equal("Idle", c.FindState("Idle")?.Name);
+        Assert.Equal("speed", c.FindParameter("speed")?.Name);
+        foreach (var name in new[] { "idle", "Nowhere", "" }) Assert.Null(c.FindState(name));
+        foreach (var name in new[] { "Speed", "Idle", "" }) Assert.Null(c.FindParameter(name));
+    }
+
     public static TheoryData<string, Action<Animator>, string> Misuses => new()
     {
         { "unknown name", a => a.SetBool("hidden", true), "'hidden'" },

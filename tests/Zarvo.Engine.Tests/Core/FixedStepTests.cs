@@ -39,6 +39,19 @@ public sealed class FixedStepTests : SceneTestBase
     }
 
     [Fact]
+    public void A_lower_frame_cap_drops_more_of_a_stall_and_fixed_time_counts_the_steps_run()
+    {
+        var counter = new GameObject("Counter").AddComponent<StepCounter>();
+        Time.MaximumDeltaTime = 0.1f;
+        Scene.Frame(5f);
+        Assert.Equal(5, counter.steps);
+        Assert.Equal(0.1f, Time.UnscaledDeltaTime, 5);
+        Assert.Equal(5 * Time.FixedDeltaTime, Time.FixedTime, 5);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Time.MaximumDeltaTime = 0f);
+        Assert.Equal(0.1f, Time.MaximumDeltaTime);
+    }
+
+    [Fact]
     public void Clocks_scale_cap_and_count()
     {
         Time.TimeScale = 0.5f;

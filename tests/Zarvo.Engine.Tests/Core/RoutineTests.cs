@@ -90,6 +90,51 @@ public sealed class RoutineTests : SceneTestBase
     }
 
     [Fact]
+    public void Real_time_and_condition_waits_run_on_while_the_time_scale_is_zero()
+    {
+        var open = false;
+        var host = NewHost();
+        var realtime = host.StartCoroutine(Realtime());
+        var condition = host.StartCoroutine(Until());
+        Time.TimeScale = 0f;
+        Frames(59);
+        Assert.False(realtime.IsDone);
+        Frames(2);
+        Assert.True(realtime.IsDone);
+
+        Frames(10);
+        Assert.False(condition.IsDone);
+        open = true;
+        Scene.Frame(0.01f);
+        Assert.True(condition.IsDone);
+
+        static IEnumerator Realtime()
+        {
+            yield return new WaitForSecondsRealtime(1f);
+        }
+
+        IEnumerator Until()
+        {
+            yield return new WaitUntil(() => open);
+        }
+    }
+
+    [Fact]
+    public void Stopping_one_routine_leaves_the_others_of_its_behaviour_running()
+    {
+        var host = NewHost();
+        var a = host.StartCoroutine(Forever("a"));
+        var b = host.StartCoroutine(Forever("b"));
+        host.StopCoroutine(a);
+        host.StopCoroutine(null);
+        _log.Clear();
+        Frames(2);
+        Assert.True(a.IsDone);
+        Assert.False(b.IsDone);
+        Assert.Equal(["b", "b"], _log);
+    }
+
+    [Fact]
     public void A_throwing_routine_is_logged_and_stopped()
     {
         using var sink = new CapturingLogSink();

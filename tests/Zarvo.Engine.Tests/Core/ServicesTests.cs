@@ -74,5 +74,12 @@ public sealed class ServicesTests : SceneTestBase
         Assert.False(Input.GetMouseButtonDown(0));
         Assert.False(Input.GetKeyDown(Key.Space));
         Assert.True(Input.GetKey(Key.Space));
+        Assert.False(Input.GetKeyUp(Key.Space));
+        input.ReleaseKey(Key.Space);
+        Scene.Frame(0.01f);
+        Assert.True(Input.GetKeyUp(Key.Space));
+        Assert.False(Input.GetKey(Key.Space));
+        Scene.Frame(0.01f);
+        Assert.False(Input.GetKeyUp(Key.Space));
     }
 }

@@ -20,6 +20,9 @@ public sealed class TransformTests : SceneTestBase
         // Scaled by 2, turned a quarter counter-clockwise, moved by (2, 0).
         Near(new Vector3(2, 2, 0.5f), child.Position);
         Assert.Equal(90f, child.Rotation, 4);
+        // Directions turn with the parents and keep their length whatever the scale.
+        var direction = child.TransformDirection(new Vector2(1, 0));
+        Assert.True(Vector2.Distance(new Vector2(0, 1), direction) < 1e-4f, $"got {direction}");
 
         parent.LocalPosition = new Vector3(0, 0, 0);
         Near(new Vector3(0, 2, 0.5f), child.Position);
@@ -46,6 +49,24 @@ public sealed class TransformTests : SceneTestBase
         Near(new Vector3(4, -2, 1), child.Position);
         child.Rotation = 15f;
         Assert.Equal(15f, child.Rotation, 4);
+    }
+
+    [Fact]
+    public void Sibling_indexes_follow_moves_among_children_and_among_roots()
+    {
+        var parent = new GameObject("P").Transform;
+        var a = new GameObject("A", parent).Transform;
+        var b = new GameObject("B", parent).Transform;
+        var c = new GameObject("C", parent).Transform;
+        Assert.Equal([0, 1, 2], new[] { a, b, c }.Select(t => t.GetSiblingIndex()));
+        c.SetSiblingIndex(0);
+        Assert.Equal([1, 2, 0], new[] { a, b, c }.Select(t => t.GetSiblingIndex()));
+        a.SetAsLastSibling();
+        Assert.Equal([2, 1, 0], new[] { a, b, c }.Select(t => t.GetSiblingIndex()));
+
+        // Roots count among the scene's roots, in the order they were made.
+        var root = new GameObject("Root").Transform;
+        Assert.Equal(parent.GetSiblingIndex() + 1, root.GetSiblingIndex());
     }
 
     [Fact]

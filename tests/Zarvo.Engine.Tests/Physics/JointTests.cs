@@ -110,6 +110,29 @@ public sealed class JointTests : PhysicsTestBase
         Assert.Equal(Vector2.Zero.X, go.Transform.TransformPoint(new Vector3(-0.5f, 0f, 0f)).X, 2);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bodies_joined_by_a_rope_pass_through_each_other_unless_the_joint_lets_them_collide(bool collide)
+    {
+        // A ball on a 1 m rope from a fixed ball right below it: it falls onto that ball, or through it to the rope's end.
+        var anchor = Ball(Vector2.Zero, radius: 0.2f, name: "Anchor");
+        anchor.BodyType = RigidbodyType2D.Static;
+        var bob = Ball(new Vector2(0f, 0.6f), radius: 0.2f, name: "Bob");
+        bob.LinearDamping = 1f;
+        var rope = bob.GameObject.AddComponent<DistanceJoint2D>();
+        rope.ConnectedBody = anchor;
+        rope.ConnectedAnchor = Vector2.Zero;
+        rope.MaxDistanceOnly = true;
+        rope.Distance = 1f;
+        rope.EnableCollision = collide;
+
+        Steps(200);
+
+        if (collide) Assert.InRange(bob.Position.Y, 0.38f, 0.42f);
+        else Assert.InRange(bob.Position.Y, -1.01f, -0.95f);
+    }
+
     public enum Mode { Rigid, Rope, Spring }
 
     [Theory]

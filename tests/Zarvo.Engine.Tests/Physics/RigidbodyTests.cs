@@ -212,6 +212,42 @@ public sealed class RigidbodyTests : PhysicsTestBase
         Assert.Equal("Enter", floorLog.Kinds.Skip(1).First());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tilted_box_landing_on_its_corner_tips_over_unless_its_rotation_is_frozen(bool frozen)
+    {
+        Floor();
+        var go = new GameObject("Box");
+        go.Transform.Position = new Vector3(0f, 1.5f, 0f);
+        go.Transform.Rotation = 30f;
+        var rb = go.AddComponent<Rigidbody2D>();
+        go.AddComponent<BoxCollider2D>().Size = new Vector2(0.6f, 0.3f);
+        rb.FreezeRotation = frozen;
+
+        Steps(150);
+
+        if (frozen) Assert.Equal(30f, go.Transform.Rotation, 3);
+        else Assert.True(MathF.Abs(go.Transform.Rotation - 30f) > 10f, $"still at {go.Transform.Rotation}");
+    }
+
+    [Fact]
+    public void A_sleeping_body_stays_put_until_woken()
+    {
+        var rb = Ball(new Vector2(0f, 3f));
+        Steps(1);
+        rb.Sleep();
+        Assert.True(rb.IsSleeping);
+        var before = rb.Position;
+        Steps(10);
+        Assert.Equal(before, rb.Position);
+
+        rb.WakeUp();
+        Assert.False(rb.IsSleeping);
+        Steps(10);
+        Assert.True(rb.Position.Y < before.Y, $"still at {rb.Position}");
+    }
+
     [Fact]
     public void Gravity_comes_from_the_settings_at_every_step()
     {

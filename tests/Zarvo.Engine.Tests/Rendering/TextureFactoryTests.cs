@@ -130,4 +130,19 @@ public sealed class TextureFactoryTests
     [InlineData(5, 1.5f)]
     public void A_star_needs_two_points_and_an_inner_ratio_in_range(int points, float innerRatio)
         => Assert.Throws<ArgumentOutOfRangeException>(() => TextureFactory.Star(16, _tint, points, innerRatio));
+
+    [Fact]
+    public void A_whole_image_write_takes_exactly_its_pixels_and_marks_the_change()
+    {
+        var texture = new Texture2D(2, 1);
+        byte[] rgba = [255, 0, 0, 255, 0, 0, 255, 128];
+        texture.SetPixels(rgba);
+        Assert.Equal(1, texture.Version);
+        Assert.Equal(Color.FromBytes(0, 0, 255, 128), texture.GetPixel(1, 0));
+
+        var error = Assert.Throws<ArgumentException>(() => texture.SetPixels(rgba.AsSpan(0, 4)));
+        Assert.Contains("Expected 8 bytes for 2x1, got 4", error.Message);
+        Assert.Equal(1, texture.Version);
+        Assert.Equal(Color.FromBytes(255, 0, 0, 255), texture.GetPixel(0, 0));
+    }
 }

@@ -85,6 +85,21 @@ public sealed class ScrollViewTests : UiTestBase
     }
 
     [Fact]
+    public void Stopping_the_movement_ends_a_glide_where_it_is()
+    {
+        _scroll.Inertia = true;
+        Press(200, 400);
+        MoveMouse(200, 380);
+        MoveMouse(200, 360);
+        Release(200, 360);
+        Assert.NotEqual(0f, _scroll.Velocity);
+        _scroll.StopMovement();
+        var stopped = _scroll.ScrollPosition;
+        for (var i = 0; i < 10; i++) Frame();
+        Assert.Equal(stopped, _scroll.ScrollPosition);
+    }
+
+    [Fact]
     public void With_inertia_the_content_glides_on_slows_down_and_stays_in_range()
     {
         _scroll.Inertia = true;
