@@ -129,6 +129,21 @@ public sealed class WindowTests
         Assert.True(double.Parse(stats.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture) > 0, stats.Value);
     }
 
+    [Fact]
+    public void No_frame_after_the_first_paints_a_picture_in_play()
+    {
+        using var temp = new TempFolder();
+
+        // Ten seconds of play at the frame cap: stars come, the ball is thrown and its effects shown, all from templates
+        // and skins that no object of the scene shows at the start.
+        var run = ZarvoProcess.Run(["--autoplay", "--frames", "600", "--frame-stats", "--data-dir", temp.Path]);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        var log = File.ReadAllText(temp["zarvo.log"]);
+        Assert.DoesNotContain("Picture painted on draw", log);
+        Assert.Matches(@"Frame stats: .* paintsAfterFirstFrame=0", log);
+    }
+
     // The value of the LaunchTime analytics event the run wrote.
     private static long LaunchTimeReported(TempFolder temp)
     {

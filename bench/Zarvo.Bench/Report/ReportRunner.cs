@@ -113,6 +113,15 @@ internal static class ReportRunner
             table.Row("drawn per frame (game mean)", $"{F(g["quads"], 1)} quads over {F(g["quadPixels"], 0)} px, {F(g["meshes"], 1)} meshes ({F(g["meshTriangles"], 0)} triangles), {F(g["glyphs"], 1)} glyphs in {F(g["texts"], 1)} texts", "");
             table.Row("drawn per frame (bare)", $"{w.Bare["quads"]} quads over {w.Bare["quadPixels"]} px, {w.Bare["meshes"]} meshes ({w.Bare["meshTriangles"]} triangles), {w.Bare["glyphs"]} glyphs in {w.Bare["texts"]} texts", "");
             table.Row("ratio game / bare per round: median (min..max)", $"{F(w.MedianRatio, 2)} ({F(w.MinRatio, 2)}..{F(w.MaxRatio, 2)}; rounds: {string.Join(", ", w.Ratios.Select(x => F(x, 2)))})", "");
+
+            Console.Error.WriteLine("report: 1080p window frames...");
+            var wide = WideWindowFrames.Run(gameExe, windowFrames);
+            var c = wide.Capped;
+            var u = wide.Uncapped;
+            table.Section($"Window frame at {WideWindowFrames.Width}x{WideWindowFrames.Height} (autoplay, {(int)c["frames"]} frames each, BeginDrawing..EndDrawing)");
+            table.Row("held to 60 fps: frames late (over 17.7 ms)", $"{F(wide.LatePercent, 2)} % ({(int)c["lateFrames"]} of {(int)c["frames"]}); p99 {F(c["p99Us"], 0)} us", Met(wide.LatePercent < 0.5, "under 0.5 %"));
+            table.Row("uncapped: median / p99 / max", $"{F(u["medianUs"], 0)} / {F(u["p99Us"], 0)} / {F(u["maxUs"], 0)} us", "");
+            table.Row("drawn per frame (uncapped mean)", $"{F(u["quads"], 1)} quads over {F(u["quadPixels"], 0)} px", "");
         }
 
         if (launch)

@@ -37,6 +37,9 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
 
     public Vector2 Size => _size;
 
+    /// <summary>Whether a picture is among those the host paints ahead; without it every paint on a draw is a miss.</summary>
+    public Predicate<EngineTexture>? PaintedAhead { get; set; }
+
     /// <summary>What was drawn since the last <see cref="TakeCounts"/>.</summary>
     public DrawCounts Counts => _counts;
 
@@ -247,6 +250,20 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
             if (h.Version != texture.Version) h.Update(texture);
             return h;
         }
+        if (!texture.IsPainted)
+        {
+            // Painting on a draw stalls that frame. The host paints every picture ahead: one it missed is a fault to
+            // name; one whose turn ahead has not come yet (a busy machine, a very quick first tap) is only counted.
+            if (PaintedAhead?.Invoke(texture) == true)
+            {
+                _counts.PaintWaits++;
+            }
+            else
+            {
+                _counts.Paints++;
+                Log.Info($"Picture painted on draw: {texture.Name} {texture.Width}x{texture.Height}");
+            }
+        }
         h = new TextureHandle(this, texture);
         texture.BackendHandle = h;
         _textures.Add(h);
@@ -314,6 +331,12 @@ internal sealed unsafe class RaylibDrawContext : IDrawContext, IDisposable
         public int Texts;
 
         public int Glyphs;
+
+        /// <summary>Pictures whose pixels a draw had to paint because nothing was to paint them ahead.</summary>
+        public int Paints;
+
+        /// <summary>Pictures a draw needed before their turn among those painted ahead had come or ended.</summary>
+        public int PaintWaits;
     }
 
     private sealed class TextureHandle

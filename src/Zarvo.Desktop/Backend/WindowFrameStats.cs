@@ -11,6 +11,9 @@ internal sealed class WindowFrameStats
 {
     public const int WarmUpFrames = 120;
 
+    // A frame held to 60 a second that takes longer than a 60th and a millisecond has missed its turn on the screen.
+    private static readonly long _lateTicks = (long)(Stopwatch.Frequency * (1.0 / 60.0 + 0.001));
+
     private readonly RaylibDrawContext _draw;
     private long[] _ticks = new long[1 << 14];
     private int _count;
@@ -21,6 +24,8 @@ internal sealed class WindowFrameStats
     private long _meshTriangles;
     private long _texts;
     private long _glyphs;
+    private int _latePaints;
+    private int _lateWaits;
 
     public WindowFrameStats(RaylibDrawContext draw) => _draw = draw;
 
@@ -28,7 +33,13 @@ internal sealed class WindowFrameStats
     public void Add(long ticks)
     {
         var counts = _draw.TakeCounts();
-        if (++_seen <= WarmUpFrames) return;
+        // The first frame may paint what it shows; any later paint is a stall the player can meet.
+        if (++_seen > 1)
+        {
+            _latePaints += counts.Paints;
+            _lateWaits += counts.PaintWaits;
+        }
+        if (_seen <= WarmUpFrames) return;
         if (_count == _ticks.Length) Array.Resize(ref _ticks, _ticks.Length * 2);
         _ticks[_count++] = ticks;
         _quads += counts.Quads;
@@ -42,14 +53,16 @@ internal sealed class WindowFrameStats
     /// <summary>One line of key=value pairs: times in microseconds, draw counts as means per frame.</summary>
     public string Describe()
     {
-        if (_count == 0) return $"Frame stats: frames=0 (the first {WarmUpFrames} are not measured)";
+        if (_count == 0) return $"Frame stats: frames=0 (the first {WarmUpFrames} are not measured) paintsAfterFirstFrame={_latePaints} paintWaitsAfterFirstFrame={_lateWaits}";
         var sorted = _ticks.AsSpan(0, _count).ToArray();
         Array.Sort(sorted);
         double Us(long t) => t * 1e6 / Stopwatch.Frequency;
         double Mean(double sum) => sum / _count;
         var p99 = sorted[Math.Min(_count - 1, (int)Math.Ceiling(_count * 0.99) - 1)];
+        var late = _count - Array.FindLastIndex(sorted, t => t <= _lateTicks) - 1;
         return string.Create(CultureInfo.InvariantCulture,
             $"Frame stats: frames={_count} medianUs={Us(sorted[_count / 2]):F1} p99Us={Us(p99):F1} maxUs={Us(sorted[^1]):F1} " +
-            $"quads={Mean(_quads):F1} quadPixels={Mean(_quadPixels):F0} meshes={Mean(_meshes):F2} meshTriangles={Mean(_meshTriangles):F1} texts={Mean(_texts):F1} glyphs={Mean(_glyphs):F1}");
+            $"quads={Mean(_quads):F1} quadPixels={Mean(_quadPixels):F0} meshes={Mean(_meshes):F2} meshTriangles={Mean(_meshTriangles):F1} texts={Mean(_texts):F1} glyphs={Mean(_glyphs):F1} " +
+            $"paintsAfterFirstFrame={_latePaints} paintWaitsAfterFirstFrame={_lateWaits} lateFrames={late}");
     }
 }

@@ -245,19 +245,19 @@ internal sealed class GameHost
         var (startWidth, startHeight) = size ?? (kept is { } k ? (k.Width, k.Height) : (RaylibWindow.StartWidth, RaylibWindow.StartHeight));
         Screen.Width = startWidth;
         Screen.Height = startHeight;
-        var building = Task.Run(_buildScene);
+        var building = Task.Run(BuildNotingPictures);
         using var window = RaylibWindow.Open(out var problem, _options.Uncapped, kept, size);
         if (window is null)
         {
             Log.Error(problem ?? "no display");
-            building.GetAwaiter().GetResult().Dispose();
+            building.GetAwaiter().GetResult().Scene.Dispose();
             return ExitCodes.Failure;
         }
         RaylibAudio.Open();
         if (RaylibAudio.Output is { } speakers) AudioMixer.Current?.AddOutput(speakers);
         using var draw = new RaylibDrawContext();
         var renderer = new RaylibSceneRenderer(draw, _options.ScreenshotPath, CommandLineParser.ScreenshotFrameOf(_options), _options.ScreenshotCount ?? 1);
-        var scene = building.GetAwaiter().GetResult();
+        var (scene, pictures) = building.GetAwaiter().GetResult();
         // The settings reach the window only from here, on this thread (the scene was built on another).
         GameSettings.Display = new RaylibDisplay(_options.Uncapped, window.NoteWindowedPlace);
         GameSettings.ApplyAll();
@@ -265,7 +265,7 @@ internal sealed class GameHost
         {
             while (true)
             {
-                PicturePainter.PaintAhead(scene);
+                draw.PaintedAhead = PicturePainter.PaintAhead(scene, pictures).Queued;
                 window.UpdateScreen();
                 SetUpReplays();
                 var restart = false;
@@ -296,7 +296,7 @@ internal sealed class GameHost
                 // A reset of the progress: the old scene went without saving, the new one starts as a first launch.
                 Application.ClearRestart();
                 Log.Info("Starting again as at a first launch");
-                scene = _buildScene();
+                (scene, pictures) = BuildNotingPictures();
             }
         }
         finally
@@ -311,6 +311,13 @@ internal sealed class GameHost
             return ExitCodes.Failure;
         }
         return ExitCodes.Ok;
+    }
+
+    // The scene, and every picture made while it was built: templates and skins too, not only what its objects show.
+    private (Scene Scene, IReadOnlyCollection<Texture2D> Pictures) BuildNotingPictures()
+    {
+        using var book = PictureBook.Open();
+        return (_buildScene(), book.Pictures);
     }
 
     // The window's place and full screen for the next launch (full screen is a setting, kept as it changes).

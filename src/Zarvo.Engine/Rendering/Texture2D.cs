@@ -46,7 +46,9 @@ public sealed class Texture2D
     public static Texture2D Painted(int width, int height, RowPainter painter)
     {
         ArgumentNullException.ThrowIfNull(painter);
-        return new Texture2D(width, height, painter);
+        var texture = new Texture2D(width, height, painter);
+        PictureBook.Note(texture);
+        return texture;
     }
 
     /// <summary>False while a painted texture has not needed its pixels yet.</summary>

@@ -35,6 +35,10 @@ public static class FieldBuilder
 
     public const float SlowMotionTimeScale = 0.25f;
 
+    // The walls hide everything outside the play width, however wide the window; the field's pictures reach only a
+    // unit under them, so a wide window does not fill twice the pixels nobody sees (a 1080p window: 1 Mpx a frame).
+    private const float PictureWidth = EffectsBuilder.PlayWidth + 2f;
+
     public static Field Build(int scoreThresholdForContinue = 10)
     {
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
@@ -43,8 +47,9 @@ public static class FieldBuilder
         camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
 
         var sky = new GameObject("Sky");
-        sky.Transform.LocalScale = new Vector3(40f, 1.05f, 1f);
-        BasketBuilder.AddSprite(sky, FieldArt.Sky(), Color.White, sortingOrder: -20);
+        var skyArt = FieldArt.Sky();
+        sky.Transform.LocalScale = new Vector3(PictureWidth * skyArt.PixelsPerUnit / skyArt.Rect.Width, 1.05f, 1f);
+        BasketBuilder.AddSprite(sky, skyArt, Color.White, sortingOrder: -20);
 
         var floor = BuildFloor();
 
@@ -102,11 +107,11 @@ public static class FieldBuilder
         box.CollisionCategories = BasketBuilder.FieldCategory;
 
         var ground = new GameObject("Ground picture", floor.Transform);
-        ground.Transform.LocalScale = new Vector3(40f, 4f, 1f);
+        ground.Transform.LocalScale = new Vector3(PictureWidth, 4f, 1f);
         BasketBuilder.AddSprite(ground, FieldArt.Solid(), Palette.Floor, sortingOrder: -5);
         var line = new GameObject("Floor line", floor.Transform);
         line.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
-        line.Transform.LocalScale = new Vector3(40f, 0.06f, 1f);
+        line.Transform.LocalScale = new Vector3(PictureWidth, 0.06f, 1f);
         BasketBuilder.AddSprite(line, FieldArt.Solid(), Palette.FloorLine, sortingOrder: -4);
         return box;
     }
