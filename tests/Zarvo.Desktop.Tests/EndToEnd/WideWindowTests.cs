@@ -55,9 +55,10 @@ public sealed class WideWindowTests
             Thread.Sleep(2500);
             var after = game.Capture();
             _album.Save(after, "wheel-after");
-            // The amount stands on a dark plate over the bright wheel.
+            // The amount stands on a dark plate over the bright wheel (a two-digit amount has the smallest plate, about
+            // 7800 dark pixels in this window).
             var (during, gone) = (Dark(won, wheel), Dark(after, wheel));
-            Assert.True(during > gone + 8000 && Gold(won, wheel) > 1500,
+            Assert.True(during > gone + 4000 && Gold(won, wheel) > 1500,
                 $"a large gold +N on a dark plate over the wheel when it stopped ({during} dark pixels, {gone} once it is gone); pictures in {_album.Folder}");
         }
 
