@@ -25,6 +25,9 @@ public sealed class GameWindow : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>The game's process id, for signals.</summary>
+    public int ProcessId => _process.Id;
+
     /// <summary>What the game printed so far, for failure messages.</summary>
     public string Output
     {
