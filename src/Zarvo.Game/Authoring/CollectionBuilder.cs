@@ -126,11 +126,7 @@ public static class CollectionBuilder
 
     private static WatchVideoDialog BuildWatchVideoDialog(Transform canvas)
     {
-        var root = ScreensBuilder.ScreenRoot("WatchVideoDialog", canvas);
-        var dialog = root.GameObject.AddComponent<WatchVideoDialog>();
-        ScreensBuilder.Backdrop(root.Transform, UiPalette.Backdrop, blocks: true);
-        var card = ScreensBuilder.Card("Card", root.Transform, new Vector2(0f, 10f), new Vector2(440f, 640f), AnimatorUpdateMode.UnscaledTime);
-        var c = card.Transform;
+        var (root, dialog, c) = ScreensBuilder.DialogCard<WatchVideoDialog>("WatchVideoDialog", canvas, new Vector2(0f, 10f), new Vector2(440f, 640f));
         ShadowedText("Title", c, Top, new Vector2(0f, -36f), new Vector2(400f, 64f), "VIDEO BALL", 54f, UiPalette.Text);
         var note = Text(Rect("Note", c, Top, new Vector2(0f, -102f), new Vector2(380f, 64f)),
             "Watch videos to unlock this ball for good.", 25f, UiPalette.TextMuted);
@@ -165,11 +161,7 @@ public static class CollectionBuilder
 
     private static FortuneBallDescriptionDialog BuildDescriptionDialog(Transform canvas)
     {
-        var root = ScreensBuilder.ScreenRoot("FortuneBallDescriptionDialog", canvas);
-        var dialog = root.GameObject.AddComponent<FortuneBallDescriptionDialog>();
-        ScreensBuilder.Backdrop(root.Transform, UiPalette.Backdrop, blocks: true);
-        var card = ScreensBuilder.Card("Card", root.Transform, new Vector2(0f, 20f), new Vector2(440f, 520f), AnimatorUpdateMode.UnscaledTime);
-        var c = card.Transform;
+        var (root, dialog, c) = ScreensBuilder.DialogCard<FortuneBallDescriptionDialog>("FortuneBallDescriptionDialog", canvas, new Vector2(0f, 20f), new Vector2(440f, 520f));
         ShadowedText("Title", c, Top, new Vector2(0f, -36f), new Vector2(290f, 64f), "LUCKY BALL", 44f, UiPalette.Gold);
         var giftRt = Rect("Gift", c, Top, new Vector2(0f, -116f), new Vector2(150f, 150f));
         Image(Stretch("Glow", giftRt.Transform), UiArt.Glow(150), UiPalette.Gold.WithAlpha(0.45f));
@@ -189,11 +181,7 @@ public static class CollectionBuilder
     // Before stars are spent: the ball, what it costs, BUY or CANCEL.
     private static BuyBallDialog BuildBuyDialog(Transform canvas)
     {
-        var root = ScreensBuilder.ScreenRoot("BuyBallDialog", canvas);
-        var dialog = root.GameObject.AddComponent<BuyBallDialog>();
-        ScreensBuilder.Backdrop(root.Transform, UiPalette.Backdrop, blocks: true);
-        var card = ScreensBuilder.Card("Card", root.Transform, new Vector2(0f, 10f), new Vector2(440f, 590f), AnimatorUpdateMode.UnscaledTime);
-        var c = card.Transform;
+        var (root, dialog, c) = ScreensBuilder.DialogCard<BuyBallDialog>("BuyBallDialog", canvas, new Vector2(0f, 10f), new Vector2(440f, 590f));
         ShadowedText("Title", c, Top, new Vector2(0f, -36f), new Vector2(400f, 64f), "BUY THIS BALL?", 44f, UiPalette.Text);
         var ballRt = Rect("BallHolder", c, Top, new Vector2(0f, -112f), new Vector2(170f, 170f));
         Image(Stretch("Glow", ballRt.Transform), UiArt.Glow(170), UiPalette.Orange.WithAlpha(0.45f));
@@ -216,11 +204,7 @@ public static class CollectionBuilder
 
     private static FortuneBallUnlockedDialog BuildUnlockedDialog(Transform canvas)
     {
-        var root = ScreensBuilder.ScreenRoot("FortuneBallUnlockedDialog", canvas);
-        var dialog = root.GameObject.AddComponent<FortuneBallUnlockedDialog>();
-        ScreensBuilder.Backdrop(root.Transform, UiPalette.Backdrop, blocks: true);
-        var card = ScreensBuilder.Card("Card", root.Transform, new Vector2(0f, 20f), new Vector2(440f, 540f), AnimatorUpdateMode.UnscaledTime);
-        var c = card.Transform;
+        var (root, dialog, c) = ScreensBuilder.DialogCard<FortuneBallUnlockedDialog>("FortuneBallUnlockedDialog", canvas, new Vector2(0f, 20f), new Vector2(440f, 540f));
         ShadowedText("Title", c, Top, new Vector2(0f, -36f), new Vector2(290f, 64f), "NEW BALL!", 48f, UiPalette.Gold);
         var ballRt = Rect("Ball", c, Top, new Vector2(0f, -120f), new Vector2(230f, 230f));
         Image(Stretch("Glow", ballRt.Transform), UiArt.Glow(230), UiPalette.Gold.WithAlpha(0.55f));

@@ -125,6 +125,17 @@ public static partial class ScreensBuilder
         return Image(rt, null, color, raycast: blocks);
     }
 
+    /// <summary>A modal dialog's root with its component, a backdrop that takes the presses, and its card (animated in real time).</summary>
+    internal static (RectTransform Root, T Dialog, Transform Card) DialogCard<T>(string name, Transform canvas, Vector2 position, Vector2 size)
+        where T : Behaviour, new()
+    {
+        var root = ScreenRoot(name, canvas);
+        var dialog = root.GameObject.AddComponent<T>();
+        Backdrop(root.Transform, UiPalette.Backdrop, blocks: true);
+        var card = Card("Card", root.Transform, position, size, AnimatorUpdateMode.UnscaledTime);
+        return (root, dialog, card.Transform);
+    }
+
     internal static Image Card(string name, Transform parent, Vector2 position, Vector2 size, AnimatorUpdateMode mode)
     {
         var rt = Rect(name, parent, Middle, position, size);
