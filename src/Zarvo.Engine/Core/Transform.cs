@@ -30,6 +30,14 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this Transform's own values or parent; physics uses it to notice moves.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Bumped whenever any transform changes parents. A chain's versions add up to a stamp, and a move to another
+    /// parent could give the same sum: with this too, a pose remembered for a stamp is known to still hold.
+    /// </summary>
+    internal static int ParentChanges => _parentChanges;
+
+    private static int _parentChanges;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -97,7 +105,8 @@ public sealed class Transform : Component
     public Vector3 TransformPoint(Vector3 local)
     {
         var p = LocalToParent(local);
-        return Parent is null ? p : Parent.TransformPoint(p);
+        for (var t = Parent; t is not null; t = t.Parent) p = t.LocalToParent(p);
+        return p;
     }
 
     /// <summary>Maps a world point into this Transform's space.</summary>
@@ -140,11 +149,35 @@ public sealed class Transform : Component
         var (s, c) = LocalSinCos();
         var x = dx * c + dy * s;
         var y = -dx * s + dy * c;
-        return new Vector3(
-            _localScale.X == 0f ? 0f : x / _localScale.X,
-            _localScale.Y == 0f ? 0f : y / _localScale.Y,
-            p.Z - _localPosition.Z);
+        // A scale of 1 divides by nothing (x / 1 is x to the bit), and most transforms have it.
+        return new Vector3(Unscale(x, _localScale.X), Unscale(y, _localScale.Y), p.Z - _localPosition.Z);
     }
+
+    // TransformPoint and InverseTransformPoint one level at a time, on loose numbers: the physics' pose writing goes
+    // through the parents with these, the same arithmetic as LocalToParent and ParentToLocal.
+    internal void ToParent(ref float x, ref float y, ref float z)
+    {
+        var sx = x * _localScale.X;
+        var sy = y * _localScale.Y;
+        var (s, c) = LocalSinCos();
+        x = sx * c - sy * s + _localPosition.X;
+        y = sx * s + sy * c + _localPosition.Y;
+        z += _localPosition.Z;
+    }
+
+    internal void FromParent(ref float x, ref float y, ref float z)
+    {
+        var dx = x - _localPosition.X;
+        var dy = y - _localPosition.Y;
+        var (s, c) = LocalSinCos();
+        var lx = dx * c + dy * s;
+        var ly = -dx * s + dy * c;
+        x = Unscale(lx, _localScale.X);
+        y = Unscale(ly, _localScale.Y);
+        z -= _localPosition.Z;
+    }
+
+    private static float Unscale(float v, float scale) => scale == 1f ? v : scale == 0f ? 0f : v / scale;
 
     /// <summary>
     /// Re-parents; with <paramref name="worldPositionStays"/> the world position, rotation and scale are kept.
@@ -168,6 +201,7 @@ public sealed class Transform : Component
         if (Parent is null) GameObject.Scene?.RemoveRoot(GameObject);
         else Parent._children.Remove(this);
         Parent = parent;
+        Interlocked.Increment(ref _parentChanges);
         if (parent is null) GameObject.Scene?.AddRoot(GameObject);
         else parent._children.Add(this);
         if (worldPositionStays)
@@ -186,6 +220,7 @@ public sealed class Transform : Component
     internal void SetParentRaw(Transform parent)
     {
         Parent = parent;
+        Interlocked.Increment(ref _parentChanges);
         parent._children.Add(this);
     }
 
@@ -193,6 +228,7 @@ public sealed class Transform : Component
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Interlocked.Increment(ref _parentChanges);
     }
 
     /// <summary>The child with this name, or a descendant for a path such as "Ring/Left".</summary>

@@ -14,6 +14,18 @@ public sealed partial class PhysicsWorld2D
     private TriggerCrossing[] _confirming = new TriggerCrossing[8];
     private int _confirmingCount;
 
+    private TriggerZone[] _triggerZones = new TriggerZone[8];
+
+    private struct TriggerZone
+    {
+        public Collider2D Trigger;
+        public Fixture? Fixture;
+        public Body? Body;
+        public AABB Box;
+        public Category Categories;
+        public Category CollidesWith;
+    }
+
     private struct TriggerCrossing
     {
         public Fixture Passer;
@@ -32,7 +44,9 @@ public sealed partial class PhysicsWorld2D
     private void SweepTriggers()
     {
         ConfirmCrossings();
-        if (_triggers.Count == 0) return;
+        var triggerCount = _triggers.Count;
+        if (triggerCount == 0) return;
+        var boxesMade = false;
         for (var i = 0; i < _links.Count; i++)
         {
             var link = _links[i];
@@ -41,15 +55,23 @@ public sealed partial class PhysicsWorld2D
             var p0 = link.PreviousCentre;
             var p1 = body.WorldCenter.ToNumerics();
             if (Vector2.DistanceSquared(p0, p1) < MinSweepTravelSquared) continue;
+            // What the body's shapes are and meet, all together: a trigger that none of them can pass (the net's
+            // nodes meet only the ball) needs no test along the path.
+            Categories(body, out var categories, out var collidesWith);
+            if (categories == Category.None || collidesWith == Category.None) continue;
+            if (!boxesMade)
+            {
+                MakeTriggerBoxes();
+                boxesMade = true;
+            }
             var pathMin = Vector2.Min(p0, p1);
             var pathMax = Vector2.Max(p0, p1);
-            for (var k = 0; k < _triggers.Count; k++)
+            for (var k = 0; k < triggerCount; k++)
             {
-                var trigger = _triggers[k];
-                var tf = trigger.Fixture;
-                if (tf is null || tf.Body == body || !tf.Body.Enabled) continue;
-                tf.Body.GetTransform(out var triggerPose);
-                tf.Shape.ComputeAABB(out var box, ref triggerPose, 0);
+                ref var zone = ref _triggerZones[k];
+                var tf = zone.Fixture;
+                if (tf is null || zone.Body == body || (categories & zone.CollidesWith) == 0 || (zone.Categories & collidesWith) == 0) continue;
+                ref var box = ref zone.Box;
                 if (pathMax.X < box.LowerBound.X || pathMin.X > box.UpperBound.X
                     || pathMax.Y < box.LowerBound.Y || pathMin.Y > box.UpperBound.Y) continue;
                 var ray = new RayCastInput { Point1 = p0.ToAether(), Point2 = p1.ToAether(), MaxFraction = 1f };
@@ -57,8 +79,33 @@ public sealed partial class PhysicsWorld2D
                 var passer = FirstPasser(body, tf);
                 if (passer is null || Touches(body, tf)) continue;
                 if (_crossingCount == _crossings.Length) Array.Resize(ref _crossings, _crossings.Length * 2);
-                _crossings[_crossingCount++] = new TriggerCrossing { Passer = passer, TriggerFixture = tf, Trigger = trigger };
+                _crossings[_crossingCount++] = new TriggerCrossing { Passer = passer, TriggerFixture = tf, Trigger = zone.Trigger };
             }
+        }
+        if (boxesMade) Array.Clear(_triggerZones, 0, triggerCount);
+    }
+
+    // Every trigger's box in the world, once per step: nothing moves while the bodies are swept.
+    private void MakeTriggerBoxes()
+    {
+        for (var k = 0; k < _triggers.Count; k++)
+        {
+            ref var zone = ref _triggerZones[k];
+            var trigger = _triggers[k];
+            var tf = trigger.Fixture;
+            zone.Trigger = trigger;
+            if (tf is null || !tf.Body.Enabled)
+            {
+                zone.Fixture = null;
+                zone.Body = null;
+                continue;
+            }
+            zone.Fixture = tf;
+            zone.Body = tf.Body;
+            zone.Categories = tf.CollisionCategories;
+            zone.CollidesWith = tf.CollidesWith;
+            tf.Body.GetTransform(out var triggerPose);
+            tf.Shape.ComputeAABB(out zone.Box, ref triggerPose, 0);
         }
     }
 
@@ -84,6 +131,21 @@ public sealed partial class PhysicsWorld2D
             c = default;
         }
         _confirmingCount = 0;
+    }
+
+    // The categories of the body's fixtures and those they collide with, or-ed: if no trigger's pass this, no
+    // fixture FirstPasser could choose does.
+    private static void Categories(Body body, out Category categories, out Category collidesWith)
+    {
+        categories = Category.None;
+        collidesWith = Category.None;
+        var fixtures = body.FixtureList;
+        for (var f = 0; f < fixtures.Count; f++)
+        {
+            var fixture = fixtures[f];
+            categories |= fixture.CollisionCategories;
+            collidesWith |= fixture.CollidesWith;
+        }
     }
 
     private static Fixture? FirstPasser(Body body, Fixture trigger)
