@@ -153,31 +153,14 @@ public sealed class Transform : Component
         return new Vector3(Unscale(x, _localScale.X), Unscale(y, _localScale.Y), p.Z - _localPosition.Z);
     }
 
-    // TransformPoint and InverseTransformPoint one level at a time, on loose numbers: the physics' pose writing goes
-    // through the parents with these, the same arithmetic as LocalToParent and ParentToLocal.
-    internal void ToParent(ref float x, ref float y, ref float z)
+    /// <summary>This transform as one level of TransformPoint and InverseTransformPoint, for the physics' pose writing.</summary>
+    internal TransformLevel Level()
     {
-        var sx = x * _localScale.X;
-        var sy = y * _localScale.Y;
         var (s, c) = LocalSinCos();
-        x = sx * c - sy * s + _localPosition.X;
-        y = sx * s + sy * c + _localPosition.Y;
-        z += _localPosition.Z;
+        return new TransformLevel(_localScale.X, _localScale.Y, s, c, _localPosition);
     }
 
-    internal void FromParent(ref float x, ref float y, ref float z)
-    {
-        var dx = x - _localPosition.X;
-        var dy = y - _localPosition.Y;
-        var (s, c) = LocalSinCos();
-        var lx = dx * c + dy * s;
-        var ly = -dx * s + dy * c;
-        x = Unscale(lx, _localScale.X);
-        y = Unscale(ly, _localScale.Y);
-        z -= _localPosition.Z;
-    }
-
-    private static float Unscale(float v, float scale) => scale == 1f ? v : scale == 0f ? 0f : v / scale;
+    internal static float Unscale(float v, float scale) => scale == 1f ? v : scale == 0f ? 0f : v / scale;
 
     /// <summary>
     /// Re-parents; with <paramref name="worldPositionStays"/> the world position, rotation and scale are kept.
@@ -259,4 +242,19 @@ public sealed class Transform : Component
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+}
+
+/// <summary>
+/// A transform's scale, the sine and cosine of its rotation and its position, copied: the physics goes through a
+/// chain of parents with these, in the arithmetic of LocalToParent and ParentToLocal (the same numbers to the bit).
+/// </summary>
+internal readonly struct TransformLevel(float scaleX, float scaleY, float sin, float cos, Vector3 position)
+{
+    public readonly float ScaleX = scaleX;
+    public readonly float ScaleY = scaleY;
+    public readonly float Sin = sin;
+    public readonly float Cos = cos;
+    public readonly float X = position.X;
+    public readonly float Y = position.Y;
+    public readonly float Z = position.Z;
 }

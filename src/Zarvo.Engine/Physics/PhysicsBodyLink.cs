@@ -41,17 +41,23 @@ internal sealed class PhysicsBodyLink(Body body, Transform transform, Rigidbody2
     public bool ChainKnown;
     public int ChainParentChanges;
 
-    // The parent's world rotation while the parents' versions add up to ParentStamp.
+    // The parent's world rotation and the parents as levels (nearest first) while their versions add up to
+    // ParentStamp.
     public bool ParentRotationKnown;
     public int ParentStamp;
     public float ParentRotation;
+    public TransformLevel[] Levels = new TransformLevel[8];
 
     public void TakeChain()
     {
         var depth = 0;
         for (var a = Transform.Parent; a is not null; a = a.Parent)
         {
-            if (depth == Chain.Length) Array.Resize(ref Chain, depth * 2);
+            if (depth == Chain.Length)
+            {
+                Array.Resize(ref Chain, depth * 2);
+                Array.Resize(ref Levels, depth * 2);
+            }
             Chain[depth++] = a;
         }
         Array.Clear(Chain, depth, Chain.Length - depth);

@@ -109,10 +109,13 @@ public sealed partial class PhysicsWorld2D
                 for (var k = depth - 2; k >= 0; k--) sum += chain[k].LocalRotation;
             }
             link.ParentRotation = sum;
+            var levels = link.Levels;
+            for (var k = 0; k < depth; k++) levels[k] = chain[k].Level();
             link.ParentStamp = above;
             link.ParentRotationKnown = true;
         }
         var parentRotation = link.ParentRotation;
+        var level = link.Levels;
 
         float x, y, z, currentRotation;
         if (link.PoseKnown && stamp == link.LastStamp)
@@ -126,17 +129,29 @@ public sealed partial class PhysicsWorld2D
         {
             var local = t.LocalPosition;
             (x, y, z) = (local.X, local.Y, local.Z);
-            for (var k = 0; k < depth; k++) chain[k].ToParent(ref x, ref y, ref z);
+            ToWorld(level, depth, ref x, ref y, ref z);
             currentRotation = depth == 0 ? t.LocalRotation : parentRotation + t.LocalRotation;
         }
 
         if (x != p.X || y != p.Y)
         {
-            (x, y) = (p.X, p.Y);
-            for (var k = depth - 1; k >= 0; k--) chain[k].FromParent(ref x, ref y, ref z);
+            // Transform.InverseTransformPoint: from the root down.
+            x = p.X;
+            y = p.Y;
+            for (var k = depth - 1; k >= 0; k--)
+            {
+                ref readonly var l = ref level[k];
+                var dx = x - l.X;
+                var dy = y - l.Y;
+                var lx = dx * l.Cos + dy * l.Sin;
+                var ly = -dx * l.Sin + dy * l.Cos;
+                x = Transform.Unscale(lx, l.ScaleX);
+                y = Transform.Unscale(ly, l.ScaleY);
+                z -= l.Z;
+            }
             t.LocalPosition = new Vector3(x, y, z);
             stamp++;
-            for (var k = 0; k < depth; k++) chain[k].ToParent(ref x, ref y, ref z);
+            ToWorld(level, depth, ref x, ref y, ref z);
         }
         if (currentRotation != rotation)
         {
@@ -150,5 +165,21 @@ public sealed partial class PhysicsWorld2D
         link.LastRotation = currentRotation;
         link.LastStamp = stamp;
         link.PoseKnown = true;
+    }
+
+    // Transform.TransformPoint of the nearest parent: from there up.
+    private static void ToWorld(TransformLevel[] level, int depth, ref float x, ref float y, ref float z)
+    {
+        float px = x, py = y, pz = z;
+        for (var k = 0; k < depth; k++)
+        {
+            ref readonly var l = ref level[k];
+            var sx = px * l.ScaleX;
+            var sy = py * l.ScaleY;
+            px = sx * l.Cos - sy * l.Sin + l.X;
+            py = sx * l.Sin + sy * l.Cos + l.Y;
+            pz += l.Z;
+        }
+        (x, y, z) = (px, py, pz);
     }
 }
