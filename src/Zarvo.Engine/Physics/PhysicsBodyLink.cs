@@ -70,8 +70,15 @@ internal sealed class PhysicsBodyLink(Body body, Transform transform, Rigidbody2
 
     public int PoseStamp()
     {
-        var stamp = 0;
-        for (var t = Transform; t is not null; t = t.Parent) stamp += t.Version;
+        var stamp = Transform.Version;
+        if (ChainKnown && ChainParentChanges == Transform.ParentChanges)
+        {
+            // The same sum, from the kept chain: its versions load side by side rather than one parent after another.
+            var chain = Chain;
+            for (var k = 0; k < ChainDepth; k++) stamp += chain[k].Version;
+            return stamp;
+        }
+        for (var t = Transform.Parent; t is not null; t = t.Parent) stamp += t.Version;
         return stamp;
     }
 

@@ -65,17 +65,25 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
+    // After the step and continuous collision: poses back to the transforms, and dynamic bodies swept through the
+    // triggers (see BeginTriggerSweep), in one pass over the bodies.
     private void FinishBodies()
     {
+        var sweeping = BeginTriggerSweep();
         for (var i = 0; i < _links.Count; i++)
         {
             var link = _links[i];
             var body = link.Body;
-            if (!body.Enabled || body.BodyType == BodyType.Static) continue;
-            link.Rigidbody?.AfterStep();
+            if (!body.Enabled) continue;
+            var type = body.BodyType;
+            if (type == BodyType.Static) continue;
+            var rigidbody = link.Rigidbody;
+            rigidbody?.AfterStep();
             // A sleeping body has not moved; skipping it keeps the transforms of resting bodies untouched.
             if (body.Awake) WritePose(link);
+            if (sweeping && rigidbody is not null && type == BodyType.Dynamic) SweepThroughTriggers(link, body);
         }
+        EndTriggerSweep();
     }
 
     /// <summary>

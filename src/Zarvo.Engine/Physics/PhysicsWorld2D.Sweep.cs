@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld2D
     private int _confirmingCount;
 
     private TriggerZone[] _triggerZones = new TriggerZone[8];
+    private bool _triggerBoxesMade;
 
     private struct TriggerZone
     {
@@ -41,48 +42,56 @@ public sealed partial class PhysicsWorld2D
     /// leave, in that order. This is the same one-step delay with which Aether itself reports an overlap, so the order
     /// of events along the path is kept.
     /// </summary>
-    private void SweepTriggers()
+    private bool BeginTriggerSweep()
     {
-        ConfirmCrossings();
-        var triggerCount = _triggers.Count;
-        if (triggerCount == 0) return;
-        var boxesMade = false;
-        for (var i = 0; i < _links.Count; i++)
+        // Last step's crossings are confirmed once this step's have been found (EndTriggerSweep).
+        (_confirming, _crossings) = (_crossings, _confirming);
+        _confirmingCount = _crossingCount;
+        _crossingCount = 0;
+        _triggerBoxesMade = false;
+        return _triggers.Count > 0;
+    }
+
+    // One dynamic body of the pass over the bodies after the step (FinishBodies).
+    private void SweepThroughTriggers(PhysicsBodyLink link, Body body)
+    {
+        var p0 = link.PreviousCentre;
+        var p1 = body.WorldCenter.ToNumerics();
+        if (Vector2.DistanceSquared(p0, p1) < MinSweepTravelSquared) return;
+        // What the body's shapes are and meet, all together: a trigger that none of them can pass (the net's
+        // nodes meet only the ball) needs no test along the path.
+        Categories(body, out var categories, out var collidesWith);
+        if (categories == Category.None || collidesWith == Category.None) return;
+        if (!_triggerBoxesMade)
         {
-            var link = _links[i];
-            var body = link.Body;
-            if (link.Rigidbody is null || !body.Enabled || body.BodyType != BodyType.Dynamic) continue;
-            var p0 = link.PreviousCentre;
-            var p1 = body.WorldCenter.ToNumerics();
-            if (Vector2.DistanceSquared(p0, p1) < MinSweepTravelSquared) continue;
-            // What the body's shapes are and meet, all together: a trigger that none of them can pass (the net's
-            // nodes meet only the ball) needs no test along the path.
-            Categories(body, out var categories, out var collidesWith);
-            if (categories == Category.None || collidesWith == Category.None) continue;
-            if (!boxesMade)
-            {
-                MakeTriggerBoxes();
-                boxesMade = true;
-            }
-            var pathMin = Vector2.Min(p0, p1);
-            var pathMax = Vector2.Max(p0, p1);
-            for (var k = 0; k < triggerCount; k++)
-            {
-                ref var zone = ref _triggerZones[k];
-                var tf = zone.Fixture;
-                if (tf is null || zone.Body == body || (categories & zone.CollidesWith) == 0 || (zone.Categories & collidesWith) == 0) continue;
-                ref var box = ref zone.Box;
-                if (pathMax.X < box.LowerBound.X || pathMin.X > box.UpperBound.X
-                    || pathMax.Y < box.LowerBound.Y || pathMin.Y > box.UpperBound.Y) continue;
-                var ray = new RayCastInput { Point1 = p0.ToAether(), Point2 = p1.ToAether(), MaxFraction = 1f };
-                if (!tf.RayCast(out _, ref ray, 0)) continue;
-                var passer = FirstPasser(body, tf);
-                if (passer is null || Touches(body, tf)) continue;
-                if (_crossingCount == _crossings.Length) Array.Resize(ref _crossings, _crossings.Length * 2);
-                _crossings[_crossingCount++] = new TriggerCrossing { Passer = passer, TriggerFixture = tf, Trigger = zone.Trigger };
-            }
+            MakeTriggerBoxes();
+            _triggerBoxesMade = true;
         }
-        if (boxesMade) Array.Clear(_triggerZones, 0, triggerCount);
+        var pathMin = Vector2.Min(p0, p1);
+        var pathMax = Vector2.Max(p0, p1);
+        var triggerCount = _triggers.Count;
+        for (var k = 0; k < triggerCount; k++)
+        {
+            ref var zone = ref _triggerZones[k];
+            var tf = zone.Fixture;
+            if (tf is null || zone.Body == body || (categories & zone.CollidesWith) == 0 || (zone.Categories & collidesWith) == 0) continue;
+            ref var box = ref zone.Box;
+            if (pathMax.X < box.LowerBound.X || pathMin.X > box.UpperBound.X
+                || pathMax.Y < box.LowerBound.Y || pathMin.Y > box.UpperBound.Y) continue;
+            var ray = new RayCastInput { Point1 = p0.ToAether(), Point2 = p1.ToAether(), MaxFraction = 1f };
+            if (!tf.RayCast(out _, ref ray, 0)) continue;
+            var passer = FirstPasser(body, tf);
+            if (passer is null || Touches(body, tf)) continue;
+            if (_crossingCount == _crossings.Length) Array.Resize(ref _crossings, _crossings.Length * 2);
+            _crossings[_crossingCount++] = new TriggerCrossing { Passer = passer, TriggerFixture = tf, Trigger = zone.Trigger };
+        }
+    }
+
+    private void EndTriggerSweep()
+    {
+        if (_triggerBoxesMade) Array.Clear(_triggerZones, 0, _triggers.Count);
+        _triggerBoxesMade = false;
+        ConfirmCrossings();
     }
 
     // Every trigger's box in the world, once per step: nothing moves while the bodies are swept.
@@ -112,9 +121,6 @@ public sealed partial class PhysicsWorld2D
     // Crossings seen in the previous step that Aether did not pick up after all.
     private void ConfirmCrossings()
     {
-        (_confirming, _crossings) = (_crossings, _confirming);
-        _confirmingCount = _crossingCount;
-        _crossingCount = 0;
         for (var i = 0; i < _confirmingCount; i++)
         {
             ref var c = ref _confirming[i];

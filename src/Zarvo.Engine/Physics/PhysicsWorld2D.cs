@@ -187,7 +187,6 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
             _world.Step(fixedDeltaTime, ref _iterations);
             SolveContinuous();
             FinishBodies();
-            SweepTriggers();
             CollectStays();
             Dispatch();
         }
