@@ -65,11 +65,15 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    // After the step and continuous collision: poses back to the transforms, and dynamic bodies swept through the
-    // triggers (see BeginTriggerSweep), in one pass over the bodies.
+    // After Aether's step, in one pass over the bodies: continuous collision (see BeginContinuous), poses back to
+    // the transforms, and dynamic bodies swept through the triggers (see BeginTriggerSweep). A trigger on a dynamic
+    // body may still be moved back by continuous collision later in the pass; then the triggers wait for a pass of
+    // their own after it.
     private void FinishBodies()
     {
+        BeginContinuous();
         var sweeping = BeginTriggerSweep();
+        var sweepInPass = sweeping && !AnyTriggerOnDynamicBody();
         for (var i = 0; i < _links.Count; i++)
         {
             var link = _links[i];
@@ -77,11 +81,21 @@ public sealed partial class PhysicsWorld2D
             if (!body.Enabled) continue;
             var type = body.BodyType;
             if (type == BodyType.Static) continue;
+            if (type == BodyType.Dynamic) SolveContinuous(link, body);
             var rigidbody = link.Rigidbody;
             rigidbody?.AfterStep();
             // A sleeping body has not moved; skipping it keeps the transforms of resting bodies untouched.
             if (body.Awake) WritePose(link);
-            if (sweeping && rigidbody is not null && type == BodyType.Dynamic) SweepThroughTriggers(link, body);
+            if (sweepInPass && rigidbody is not null && type == BodyType.Dynamic) SweepThroughTriggers(link, body);
+        }
+        if (sweeping && !sweepInPass)
+        {
+            for (var i = 0; i < _links.Count; i++)
+            {
+                var link = _links[i];
+                var body = link.Body;
+                if (link.Rigidbody is not null && body.Enabled && body.BodyType == BodyType.Dynamic) SweepThroughTriggers(link, body);
+            }
         }
         EndTriggerSweep();
     }

@@ -52,16 +52,21 @@ public sealed partial class PhysicsWorld2D
         return _triggers.Count > 0;
     }
 
+    private bool AnyTriggerOnDynamicBody()
+    {
+        for (var k = 0; k < _triggers.Count; k++)
+        {
+            if (_triggers[k].Fixture is { } f && f.Body.BodyType == BodyType.Dynamic) return true;
+        }
+        return false;
+    }
+
     // One dynamic body of the pass over the bodies after the step (FinishBodies).
     private void SweepThroughTriggers(PhysicsBodyLink link, Body body)
     {
         var p0 = link.PreviousCentre;
         var p1 = body.WorldCenter.ToNumerics();
         if (Vector2.DistanceSquared(p0, p1) < MinSweepTravelSquared) return;
-        // What the body's shapes are and meet, all together: a trigger that none of them can pass (the net's
-        // nodes meet only the ball) needs no test along the path.
-        Categories(body, out var categories, out var collidesWith);
-        if (categories == Category.None || collidesWith == Category.None) return;
         if (!_triggerBoxesMade)
         {
             MakeTriggerBoxes();
@@ -69,15 +74,25 @@ public sealed partial class PhysicsWorld2D
         }
         var pathMin = Vector2.Min(p0, p1);
         var pathMax = Vector2.Max(p0, p1);
+        var categoriesKnown = false;
+        Category categories = Category.None, collidesWith = Category.None;
         var triggerCount = _triggers.Count;
         for (var k = 0; k < triggerCount; k++)
         {
             ref var zone = ref _triggerZones[k];
             var tf = zone.Fixture;
-            if (tf is null || zone.Body == body || (categories & zone.CollidesWith) == 0 || (zone.Categories & collidesWith) == 0) continue;
+            if (tf is null || zone.Body == body) continue;
             ref var box = ref zone.Box;
             if (pathMax.X < box.LowerBound.X || pathMin.X > box.UpperBound.X
                 || pathMax.Y < box.LowerBound.Y || pathMin.Y > box.UpperBound.Y) continue;
+            // What the body's shapes are and meet, all together: a trigger that none of them can pass (the net's
+            // nodes meet only the ball) needs no test along the path.
+            if (!categoriesKnown)
+            {
+                Categories(body, out categories, out collidesWith);
+                categoriesKnown = true;
+            }
+            if ((categories & zone.CollidesWith) == 0 || (zone.Categories & collidesWith) == 0) continue;
             var ray = new RayCastInput { Point1 = p0.ToAether(), Point2 = p1.ToAether(), MaxFraction = 1f };
             if (!tf.RayCast(out _, ref ray, 0)) continue;
             var passer = FirstPasser(body, tf);

@@ -185,7 +185,6 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
             _iterations.TOIPositionIterations = Settings.TOIPositionIterations;
             _iterations.AutoClearForces = true;
             _world.Step(fixedDeltaTime, ref _iterations);
-            SolveContinuous();
             FinishBodies();
             CollectStays();
             Dispatch();
