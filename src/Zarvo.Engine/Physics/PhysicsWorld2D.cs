@@ -11,7 +11,7 @@ namespace Zarvo.Engine;
 /// Aether steps, with its own time-of-impact pass off for every body; our continuous collision moves fast bodies that
 /// passed into a shape back to where they met it (<see cref="SolveContinuous"/>); dynamic and kinematic bodies write
 /// their pose, as it now is, back to their transforms; fast bodies are swept against triggers along the path they
-/// kept; then the enter, exit and trigger call-backs collected during the step are dispatched, followed by a stay
+/// kept (these three in one pass over the bodies); then the enter, exit and trigger call-backs collected during the step are dispatched, followed by a stay
 /// call-back for every touching contact. Creating, enabling, disabling or removing bodies, colliders and joints while
 /// a step or its dispatch runs is queued and applied when the dispatch has ended; outside a step it applies at once.
 /// Contacts that end because of such a change report their exit with the next step's call-backs.</para>
@@ -265,7 +265,7 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
     {
         if (_triggers.Contains(collider)) return;
         _triggers.Add(collider);
-        // Room for the step's boxes of the triggers (SweepTriggers).
+        // Room for the step's boxes of the triggers (MakeTriggerBoxes).
         if (_triggerZones.Length < _triggers.Count) Array.Resize(ref _triggerZones, _triggers.Count * 2);
     }
 
