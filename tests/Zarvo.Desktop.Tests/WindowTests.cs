@@ -118,9 +118,11 @@ public sealed class WindowTests
         var firstFrameDone = int.Parse(launch.Groups[1].Value);
         // Counted from the process's start: the runtime, the window and the scene all come before the first frame, so
         // it is never about nothing (no machine starts them in 50 ms; a slow one only takes longer), and never more
-        // than the whole run this test saw from before the start to after the exit.
+        // than the whole run this test saw from before the start to after the exit. The event is sent as the second
+        // frame begins, so it reads the log's first-frame time or a little more (a busy machine may put milliseconds
+        // between the two), less the log's rounding.
         var reported = LaunchTimeReported(temp);
-        Assert.InRange(reported, 50, Math.Min(firstFrameDone, (long)Math.Ceiling(run.Elapsed.TotalMilliseconds)));
+        Assert.InRange(reported, Math.Max(50, firstFrameDone - 1), (long)Math.Ceiling(run.Elapsed.TotalMilliseconds));
         // 130 frames less the 120 of warm-up; the home screen draws sprites and text.
         var stats = System.Text.RegularExpressions.Regex.Match(log, @"Frame stats: frames=(\d+) medianUs=\S+ p99Us=\S+ maxUs=\S+ quads=(\S+) .* glyphs=(\S+)");
         Assert.True(stats.Success, log);
