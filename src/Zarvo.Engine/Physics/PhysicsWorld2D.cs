@@ -67,7 +67,11 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
     /// depends on what happened before, so a run from here plays out the same as any other run from the same poses.
     /// A match asks for this as it starts, which is what lets a recorded match be replayed exactly.
     /// </summary>
-    public void RequestFreshStart() => _freshStartPending = true;
+    public void RequestFreshStart()
+    {
+        _freshStartPending = true;
+        PrepareSpareWorld();
+    }
 
     private void CollectColliders()
     {
@@ -97,7 +101,7 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
         _byCreation.Sort(static (a, b) => a.Serial.CompareTo(b.Serial));
         old.Remove(_ground);
         foreach (var link in _byCreation) old.Remove(link.Body);
-        var fresh = NewWorld();
+        var fresh = TakeSpareWorld();
         fresh.Add(_ground);
         foreach (var link in _byCreation)
         {
@@ -172,7 +176,7 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
             Log.Error("PhysicsWorld2D.Step was called from inside a physics call-back; skipped.");
             return;
         }
-        ApplyQueued();
+ApplyQueued();
         if (_freshStartPending) StartFresh();
         _stepDepth++;
         try
