@@ -29,6 +29,11 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
     // The versions of the transforms between this collider and its body when the shape was built.
     [NonSerialized] private int _poseStamp;
     [NonSerialized] private Fixture? _fixture;
+    [NonSerialized] private ShapeInputs _inputs;
+    // The fixture last taken off the world, with the inputs its shape was built from: when the shape is built again
+    // from the same inputs (switched on again, or a fresh start), it goes back instead of a new one.
+    [NonSerialized] private Fixture? _spareFixture;
+    [NonSerialized] private ShapeInputs _spareInputs;
     [NonSerialized] private bool _fixtureIsTrigger;
     [NonSerialized] private bool _shapeDirty;
     [NonSerialized] private bool _torn;
@@ -149,8 +154,11 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
     /// <summary>The world-space box of the shape as the transforms place it now.</summary>
     protected abstract Bounds2D ComputeBounds();
 
-    /// <summary>The shape in the frame of the body it goes on, or null (after logging) when its size is unusable.</summary>
-    internal abstract Shape? CreateShape(in BodyFrame frame, float density);
+    /// <summary>What the shape is built from in the frame of the body it goes on; false (after logging) when its size is unusable.</summary>
+    internal abstract bool ComputeShapeInputs(in BodyFrame frame, float density, out ShapeInputs inputs);
+
+    /// <summary>A new shape built from <paramref name="inputs"/>.</summary>
+    internal abstract Shape CreateShape(in ShapeInputs inputs);
 
     // Size, offset, density or the trigger flag changed: the fixture is rebuilt.
     protected void ShapeChanged()
@@ -266,9 +274,21 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
         _shapeDirty = false;
         _poseStamp = PoseStamp();
         var frameTransform = _attached?.Transform ?? Transform;
-        var shape = CreateShape(BodyFrame.Of(frameTransform), _density);
-        if (shape is null) return;
-        var fixture = body.CreateFixture(shape);
+        if (!ComputeShapeInputs(BodyFrame.Of(frameTransform), _density, out var inputs)) return;
+        Fixture fixture;
+        if (_spareFixture is { } spare && inputs.Equals(_spareInputs))
+        {
+            // The same shape to the last bit: the kept fixture goes back as a new one would (at the end of the
+            // body's list, with new broad-phase entries), and nothing is made.
+            _spareFixture = null;
+            body.Add(spare);
+            fixture = spare;
+        }
+        else
+        {
+            fixture = body.CreateFixture(CreateShape(inputs));
+        }
+        _inputs = inputs;
         fixture.Tag = this;
         // Not an Aether sensor: its overlap test builds two vertex arrays per contact and step. The world switches
         // the contact off in its pre-solve instead, so the trigger is tested like a solid shape and pushes nothing.
@@ -356,6 +376,11 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
         world.RemoveTrigger(this);
         var body = fixture.Body;
         if (body?.World is not null) body.Remove(fixture);
+        if (fixture.Body is null)
+        {
+            _spareFixture = fixture;
+            _spareInputs = _inputs;
+        }
         _attached?.ApplyMass();
     }
 

@@ -78,9 +78,11 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
         _colliders.Clear();
         foreach (var link in _links)
         {
-            foreach (var fixture in link.Body.FixtureList)
+            // By index: a foreach over Aether's fixture list makes an enumerator.
+            var fixtures = link.Body.FixtureList;
+            for (var i = 0; i < fixtures.Count; i++)
             {
-                if (fixture.Tag is Collider2D collider) _colliders.Add(collider);
+                if (fixtures[i].Tag is Collider2D collider) _colliders.Add(collider);
             }
         }
     }
@@ -176,7 +178,7 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
             Log.Error("PhysicsWorld2D.Step was called from inside a physics call-back; skipped.");
             return;
         }
-ApplyQueued();
+        ApplyQueued();
         if (_freshStartPending) StartFresh();
         _stepDepth++;
         try
