@@ -92,6 +92,7 @@ internal sealed class RenewableBroadPhase : IBroadPhase
             height.SetValue(node, -1);
             nodes.SetValue(node, i);
         }
+        nodesField.SetValue(tree, nodes);
         capacityField.SetValue(tree, NodeCapacity);
     }
 
