@@ -24,6 +24,8 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
     [NonSerialized] private PhysicsWorld2D? _world;
     [NonSerialized] private Rigidbody2D? _attached;
     [NonSerialized] private PhysicsBodyLink? _ownBody;
+    // The body of its own last taken out of the world, put back when the shape needs one again.
+    [NonSerialized] private PhysicsBodyLink? _spareOwnBody;
     // Switched off while on a body shared with others: the fixture stays on the body but meets nothing.
     [NonSerialized] private bool _parked;
     // The versions of the transforms between this collider and its body when the shape was built.
@@ -249,8 +251,7 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
         if (_fixture is not null && (!wanted || _shapeDirty || _fixture.Body != target)) RemoveFixture(world);
         if ((!wanted || _attached is not null) && _ownBody is not null)
         {
-            world.DestroyLink(_ownBody);
-            _ownBody = null;
+            DropOwnBody(world);
         }
         // A body that has not woken yet builds its colliders when it does.
         if (wanted && target is not null && _fixture is null) BuildFixture(world, target);
@@ -267,7 +268,23 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
     }
 
     private PhysicsBodyLink OwnBody(PhysicsWorld2D world)
-        => _ownBody ??= world.CreateLink(Transform, null, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+    {
+        if (_ownBody is not null) return _ownBody;
+        if (_spareOwnBody is { } spare)
+        {
+            _spareOwnBody = null;
+            return _ownBody = world.ReviveLink(spare);
+        }
+        return _ownBody = world.CreateLink(Transform, null, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+    }
+
+    private void DropOwnBody(PhysicsWorld2D world)
+    {
+        var link = _ownBody!;
+        _ownBody = null;
+        world.DestroyLink(link);
+        if (link.Body.World is null && link.Body.FixtureList.Count == 0) _spareOwnBody = link;
+    }
 
     private void BuildFixture(PhysicsWorld2D world, Body body)
     {
@@ -333,8 +350,7 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
         RemoveFixture(world);
         if (ownOff)
         {
-            world.DestroyLink(_ownBody!);
-            _ownBody = null;
+            DropOwnBody(world);
         }
         return true;
     }

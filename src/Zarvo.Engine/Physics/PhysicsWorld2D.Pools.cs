@@ -63,4 +63,28 @@ public sealed partial class PhysicsWorld2D
         // The tree a new world has: the pile's would hand out proxy ids in another order (see RenewableBroadPhase).
         broadPhase.Renew();
     }
+
+    /// <summary>
+    /// Puts a link that <see cref="DestroyLink"/> took out back into the world, as <see cref="CreateLink"/> would
+    /// make it now (the pose of its transform, the next serial, at the end of the list), with the body it had, so
+    /// a shape switched on again on a body of its own makes nothing.
+    /// </summary>
+    internal PhysicsBodyLink ReviveLink(PhysicsBodyLink link)
+    {
+        var body = link.Body;
+        if (body.World is not null) throw new InvalidOperationException("the body is still in a world");
+        var transform = link.Transform;
+        // As Aether makes a body: enabled, its pose, then into the world.
+        if (!body.Enabled) body.Enabled = true;
+        body.Position = transform.Position.XY().ToAether();
+        body.Rotation = transform.Rotation * AetherConvert.DegToRad;
+        _world.Add(body);
+        link.Index = _links.Count;
+        link.Serial = _nextSerial++;
+        link.LastPosition = transform.Position.XY();
+        link.LastRotation = transform.Rotation;
+        link.LastStamp = int.MinValue;
+        _links.Add(link);
+        return link;
+    }
 }
