@@ -42,8 +42,11 @@ internal static unsafe class BareRaylibProgram
         var launch = args.Contains("--launch");
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
-        InitWindow(540, 960, "bare raylib");
+        // The game's window flags (--msaa adds the 4x multisampling the game once asked for, to compare).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (args.Contains("--msaa")) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
+        InitWindow(Int("--width", 540), Int("--height", 960), "bare raylib");
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("bare-window: no window (no display?)");

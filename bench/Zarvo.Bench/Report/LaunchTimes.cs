@@ -2,7 +2,8 @@ namespace Zarvo.Bench.Report;
 
 /// <summary>
 /// Process start to the first complete frame, as the game logs it ("Launch: first frame complete after N ms"),
-/// for the window and headless, from the plain build and from a ReadyToRun publish; each run on a fresh data folder.
+/// for the window and headless, from the plain build, a ReadyToRun publish and the NativeAOT publish that ships; each
+/// run on a fresh data folder.
 /// </summary>
 internal static class LaunchTimes
 {
@@ -30,19 +31,34 @@ internal static class LaunchTimes
         return Path.Combine(dir, "Zarvo");
     }
 
-    /// <summary>The bare raylib program's launch (this bench program, JIT-compiled), median of <paramref name="runs"/>.</summary>
-    public static Row BareWindow(int runs)
+    /// <summary>The bare raylib program published as the game is (NativeAOT), for a launch peer like the game's.</summary>
+    public static string PublishBareNative(string root)
+    {
+        var dir = Path.Combine(root, "bench", "Zarvo.Bench", "bin", "bare-aot-publish");
+        var result = Child.Run("dotnet", ["publish", Path.Combine(root, "bench", "Zarvo.BareWindow"), "-c", "Release", "-r", "linux-x64", "-o", dir],
+            TimeSpan.FromMinutes(20));
+        if (result.Code != 0) throw new InvalidOperationException("dotnet publish of the bare program (NativeAOT) failed:\n" + result.Output + result.Errors);
+        return Path.Combine(dir, "Zarvo.BareWindow");
+    }
+
+    /// <summary>
+    /// The bare raylib program's launch, median of <paramref name="runs"/>: this bench program (JIT-compiled) when
+    /// <paramref name="nativeExe"/> is null, else that NativeAOT publish of it.
+    /// </summary>
+    public static Row BareWindow(int runs, string? nativeExe)
     {
         var (self, prefix) = Child.Self();
         var times = new int[runs];
         for (var i = 0; i < runs; i++)
         {
-            var exit = Child.Run(self, [.. prefix, BareRaylibProgram.Command, "--launch"], TimeSpan.FromMinutes(1));
+            var exit = nativeExe is null
+                ? Child.Run(self, [.. prefix, BareRaylibProgram.Command, "--launch"], TimeSpan.FromMinutes(1))
+                : Child.Run(nativeExe, ["--launch"], TimeSpan.FromMinutes(1));
             var line = exit.Output.Split('\n').FirstOrDefault(l => l.Contains("Launch: first frame complete", StringComparison.Ordinal))
                 ?? throw new InvalidOperationException($"the bare program reported no launch (exit {exit.Code}): {exit.Errors.Trim()}");
             times[i] = int.Parse(Child.LaunchRegex().Match(line).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         }
-        return new Row("bare raylib program (bench, JIT)", "window", times);
+        return new Row(nativeExe is null ? "bare raylib program (bench, JIT)" : "bare raylib program (NativeAOT)", "window", times);
     }
 
     public static List<Row> Run(IEnumerable<(string Build, string Exe)> builds, bool window, int runs)

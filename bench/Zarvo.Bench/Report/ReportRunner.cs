@@ -127,36 +127,66 @@ internal static class ReportRunner
             table.Row("drawn per frame (game mean)", $"{F(g["quads"], 1)} quads over {F(g["quadPixels"], 0)} px, {F(g["meshes"], 1)} meshes ({F(g["meshTriangles"], 0)} triangles), {F(g["glyphs"], 1)} glyphs in {F(g["texts"], 1)} texts", "");
             table.Row("drawn per frame (bare)", $"{w.Bare["quads"]} quads over {w.Bare["quadPixels"]} px, {w.Bare["meshes"]} meshes ({w.Bare["meshTriangles"]} triangles), {w.Bare["glyphs"]} glyphs in {w.Bare["texts"]} texts", "");
             table.Row("ratio game / bare per round: median (min..max)", $"{F(w.MedianRatio, 2)} ({F(w.MinRatio, 2)}..{F(w.MaxRatio, 2)}; rounds: {string.Join(", ", w.Ratios.Select(x => F(x, 2)))})", "");
-
-            Console.Error.WriteLine("report: 1080p window frames...");
-            var wide = WideWindowFrames.Run(gameExe, windowFrames);
-            var c = wide.Capped;
-            var u = wide.Uncapped;
-            table.Section($"Window frame at {WideWindowFrames.Width}x{WideWindowFrames.Height} (autoplay, {(int)c["frames"]} frames each, BeginDrawing..EndDrawing)");
-            table.Row("held to 60 fps: frames late (over 17.7 ms)", $"{F(wide.LatePercent, 2)} % ({(int)c["lateFrames"]} of {(int)c["frames"]}); p99 {F(c["p99Us"], 0)} us", Met(wide.LatePercent < 0.5, "under 0.5 %"));
-            table.Row("uncapped: median / p99 / max", $"{F(u["medianUs"], 0)} / {F(u["p99Us"], 0)} / {F(u["maxUs"], 0)} us", "");
-            table.Row("drawn per frame (uncapped mean)", $"{F(u["quads"], 1)} quads over {F(u["quadPixels"], 0)} px", "");
         }
+
+        // The published builds: the held-window figures are for the build that ships, the launch for all of them.
+        var builds = new List<(string Build, string Exe)> { ("plain build", gameExe) };
+        string? bareNative = null;
+        if (publish && (launch || window))
+        {
+            Console.Error.WriteLine("report: ReadyToRun publish...");
+            builds.Add(("ReadyToRun", LaunchTimes.PublishReadyToRun(root)));
+            Console.Error.WriteLine("report: NativeAOT publish...");
+            builds.Add(("NativeAOT", LaunchTimes.PublishNative(root)));
+            if (window) bareNative = LaunchTimes.PublishBareNative(root);
+        }
+        var shipped = builds[^1];
+
+        if (window)
+        {
+            foreach (var (width, height) in new[] { (540, 960), (1920, 1080) })
+            {
+                Console.Error.WriteLine($"report: {width}x{height} window frames ({shipped.Build})...");
+                var held = HeldWindowFrames.Run(shipped.Exe, width, height, windowFrames);
+                var c = held.Capped;
+                var u = held.Uncapped;
+                table.Section($"Window frame at {width}x{height}, {shipped.Build} (autoplay, {(int)c["frames"]} frames each after {Zarvo.Desktop.Backend.WindowFrameStats.WarmUpFrames} of warm-up, BeginDrawing..EndDrawing)");
+                table.Row("held to 60 fps: frames late (over 17.7 ms)", $"{F(held.LatePercent, 2)} % ({(int)c["lateFrames"]} of {(int)c["frames"]}); p99 {F(c["p99Us"], 0)} us",
+                    width == 1920 ? Met(held.LatePercent < 0.5, "under 0.5 %") : "");
+                table.Row("held to 60 fps: after the first frame, late; longest", $"{(int)c["lateAfterFirstFrame"]} late; {F(c["longestAfterFirstFrameUs"], 0)} us",
+                    width == 540 ? Met(c["lateAfterFirstFrame"] == 0, "none late") : "");
+                table.Row("uncapped: median / p99 / max", $"{F(u["medianUs"], 0)} / {F(u["p99Us"], 0)} / {F(u["maxUs"], 0)} us", "");
+                table.Row("uncapped: longest after the first frame", $"{F(u["longestAfterFirstFrameUs"], 0)} us",
+                    width == 540 ? Met(u["longestAfterFirstFrameUs"] <= 16_667, "<= 16.7 ms") : "");
+                table.Row("drawn per frame (uncapped mean)", $"{F(u["quads"], 1)} quads over {F(u["quadPixels"], 0)} px", "");
+            }
+        }
+
+        Console.Error.WriteLine($"report: headless run from launch ({shipped.Build})...");
+        var run = HeadlessRun.Run(shipped.Exe, frames: 4 * HeadlessFrameStats.FirstMinuteFrames);
+        table.Section($"Headless run from launch, {shipped.Build} (autoplay, seed 7, {(int)run["frames"]} frames, the whole frame timed)");
+        table.Row("first frame; first minute's mean; later mean", $"{F(run["firstFrameUs"], 0)} us; {F(run["firstMinuteMeanUs"], 1)} us; {F(run["laterMeanUs"], 1)} us",
+            $"first minute {F(run["firstMinuteMeanUs"] / run["laterMeanUs"], 2)}x the later frames");
+        table.Row("after the first: median / p99 / max", $"{F(run["medianUs"], 1)} / {F(run["p99Us"], 1)} / {F(run["maxUs"], 1)} us", "");
 
         if (launch)
         {
-            var builds = new List<(string, string)> { ("plain build", gameExe) };
-            if (publish)
-            {
-                Console.Error.WriteLine("report: ReadyToRun publish...");
-                builds.Add(("ReadyToRun", LaunchTimes.PublishReadyToRun(root)));
-                Console.Error.WriteLine("report: NativeAOT publish...");
-                builds.Add(("NativeAOT", LaunchTimes.PublishNative(root)));
-            }
             Console.Error.WriteLine("report: launch times...");
             var rows = LaunchTimes.Run(builds, window, launchRuns);
-            LaunchTimes.Row? bare = window ? LaunchTimes.BareWindow(launchRuns) : null;
+            var bare = window ? LaunchTimes.BareWindow(launchRuns, null) : null;
+            var bareAot = window && bareNative is not null ? LaunchTimes.BareWindow(launchRuns, bareNative) : null;
             table.Section($"Process start to first complete frame (the game's own log line), median of {launchRuns} runs, fresh data folder each");
             if (bare is not null) table.Row($"{bare.Mode}, {bare.Build}", $"{bare.Median} ms  (runs: {string.Join(", ", bare.Runs)})", "");
+            if (bareAot is not null) table.Row($"{bareAot.Mode}, {bareAot.Build}", $"{bareAot.Median} ms  (runs: {string.Join(", ", bareAot.Runs)})", "");
             foreach (var r in rows)
             {
+                // Like with like: the NativeAOT game beside the NativeAOT bare program, the others beside the JIT one.
+                var peer = r.Build == "NativeAOT" && bareAot is not null ? bareAot : bare;
                 var goal = r.Mode == "window"
-                    ? bare is not null ? $"{F((double)r.Median / bare.Median, 2)}x the bare window; " + Met(r.Median < 1000, "under 1 s") : Met(r.Median < 1000, "under 1 s")
+                    ? peer is not null
+                        ? $"{F((double)r.Median / peer.Median, 2)}x the bare window ({(peer == bareAot ? "NativeAOT" : "JIT")}); " +
+                          (peer == bareAot ? Met((double)r.Median / peer.Median <= 1.3, "<= 1.3x") : Met(r.Median < 1000, "under 1 s"))
+                        : Met(r.Median < 1000, "under 1 s")
                     : r.Build == "NativeAOT" ? Met(r.Median <= 100, "<= 0.1 s") : "";
                 table.Row($"{r.Mode}, {r.Build}", $"{r.Median} ms  (runs: {string.Join(", ", r.Runs)})", goal);
             }

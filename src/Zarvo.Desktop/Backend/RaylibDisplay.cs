@@ -16,11 +16,14 @@ internal sealed class RaylibDisplay : IDisplayControl
 
     private readonly bool _uncapped;
     private readonly Action? _beforeFullScreen;
+    private readonly FramePacer _pacer;
 
+    /// <param name="pacer">The window's pacer, which holds the cap.</param>
     /// <param name="beforeFullScreen">Called right before the window goes full screen (it notes the window's place).</param>
-    public RaylibDisplay(bool uncapped, Action? beforeFullScreen = null)
+    public RaylibDisplay(bool uncapped, FramePacer pacer, Action? beforeFullScreen = null)
     {
         _uncapped = uncapped;
+        _pacer = pacer;
         _beforeFullScreen = beforeFullScreen;
     }
 
@@ -41,12 +44,12 @@ internal sealed class RaylibDisplay : IDisplayControl
         else ClearWindowState(ConfigFlags.VSyncHint);
         var refresh = GetMonitorRefreshRate(GetCurrentMonitor());
         // Vsync holds the rate where the display does; the cap stands in where it does not (no display clock).
-        SetTargetFPS(cap switch
+        _pacer.Rate = cap switch
         {
             FrameCap.VSync => refresh > 0 ? refresh : FallbackRefreshRate,
             FrameCap.Fps60 => 60,
             FrameCap.Fps120 => 120,
             _ => 0,
-        });
+        };
     }
 }

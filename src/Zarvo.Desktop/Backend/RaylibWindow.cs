@@ -21,6 +21,9 @@ internal sealed class RaylibWindow : IDisposable
     public const int MinHeight = StartHeight / 2;
 
     private bool _open;
+
+    /// <summary>Holds the frame rate (raylib's own cap is off); the settings set its rate.</summary>
+    public FramePacer Pacer { get; } = new();
     private PixelRect _windowed;
 
     private RaylibWindow()
@@ -44,7 +47,10 @@ internal sealed class RaylibWindow : IDisposable
         // Held until raylib has its own connection.
         using var held = display;
         NativeLog.Install();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: every picture brings its own soft edge (painted with coverage, drawn filtered), so 4x
+        // samples changed nothing to see, while under software GL they cost more than the whole scene's drawing
+        // (1080p: 9.5 ms a frame for the clear and the resolve alone, 2.4 ms without).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         SetConfigFlags(uncapped ? flags : flags | ConfigFlags.VSyncHint);
         var first = size ?? (kept is { } k ? (k.Width, k.Height) : (StartWidth, StartHeight));
         InitWindow(first.Width, first.Height, Title);
@@ -53,11 +59,12 @@ internal sealed class RaylibWindow : IDisposable
             problem = "no display: the window could not be opened, try --headless or xvfb-run";
             return null;
         }
-        // 0 is raylib's "no limit"; the settings set the cap they keep right after.
-        SetTargetFPS(uncapped ? 0 : 60);
+        // raylib holds no rate ("0"): the pacer does, at 60 until the settings set the cap they keep right after.
+        SetTargetFPS(0);
         SetWindowMinSize(MinWidth, MinHeight);
         SetExitKey(KeyboardKey.Null);
         var window = new RaylibWindow { _open = true };
+        window.Pacer.Rate = uncapped ? 0 : 60;
         // Screen is left alone here: the scene may be building on another thread and reading it. The caller copies
         // the window's size over with UpdateScreen once nothing else reads it.
         window.Place(kept, size);
@@ -155,8 +162,9 @@ internal sealed class RaylibWindow : IDisposable
             var begin = Stopwatch.GetTimestamp();
             BeginDrawing();
             scene.Tick(dt);
-            // Input for the next frame is gathered here, and the frame rate is held.
+            // Input for the next frame is gathered here.
             EndDrawing();
+            Pacer.Wait();
             stats?.Add(Stopwatch.GetTimestamp() - begin);
             if (++frames == 1) LaunchClock.LogFirstFrame();
             // Through the setting, so it is kept and the settings screen shows it.

@@ -5,7 +5,8 @@ namespace Zarvo.Desktop.Backend;
 
 /// <summary>
 /// Times of the window's frames (BeginDrawing to EndDrawing, the buffer swap included) and what each drew, for one
-/// log line at exit. The first frames are left out: they upload textures, compile shaders and run code for the first time.
+/// log line at exit. The first frames are left out of the figures: they upload textures, compile shaders and run code
+/// for the first time; what is late among them after the very first is counted on its own.
 /// </summary>
 internal sealed class WindowFrameStats
 {
@@ -26,6 +27,8 @@ internal sealed class WindowFrameStats
     private long _glyphs;
     private int _latePaints;
     private int _lateWaits;
+    private int _lateAfterFirst;
+    private long _longestAfterFirst;
 
     public WindowFrameStats(RaylibDrawContext draw) => _draw = draw;
 
@@ -38,6 +41,9 @@ internal sealed class WindowFrameStats
         {
             _latePaints += counts.Paints;
             _lateWaits += counts.PaintWaits;
+            // The warm-up's frames count here too: a hitch there is met by every player at every launch.
+            if (ticks > _lateTicks) _lateAfterFirst++;
+            _longestAfterFirst = Math.Max(_longestAfterFirst, ticks);
         }
         if (_seen <= WarmUpFrames) return;
         if (_count == _ticks.Length) Array.Resize(ref _ticks, _ticks.Length * 2);
@@ -53,16 +59,18 @@ internal sealed class WindowFrameStats
     /// <summary>One line of key=value pairs: times in microseconds, draw counts as means per frame.</summary>
     public string Describe()
     {
-        if (_count == 0) return $"Frame stats: frames=0 (the first {WarmUpFrames} are not measured) paintsAfterFirstFrame={_latePaints} paintWaitsAfterFirstFrame={_lateWaits}";
+        double Us(long t) => t * 1e6 / Stopwatch.Frequency;
+        var afterFirst = string.Create(CultureInfo.InvariantCulture,
+            $"paintsAfterFirstFrame={_latePaints} paintWaitsAfterFirstFrame={_lateWaits} lateAfterFirstFrame={_lateAfterFirst} longestAfterFirstFrameUs={Us(_longestAfterFirst):F1}");
+        if (_count == 0) return $"Frame stats: frames=0 (the first {WarmUpFrames} are not measured) {afterFirst}";
         var sorted = _ticks.AsSpan(0, _count).ToArray();
         Array.Sort(sorted);
-        double Us(long t) => t * 1e6 / Stopwatch.Frequency;
         double Mean(double sum) => sum / _count;
         var p99 = sorted[Math.Min(_count - 1, (int)Math.Ceiling(_count * 0.99) - 1)];
         var late = _count - Array.FindLastIndex(sorted, t => t <= _lateTicks) - 1;
         return string.Create(CultureInfo.InvariantCulture,
             $"Frame stats: frames={_count} medianUs={Us(sorted[_count / 2]):F1} p99Us={Us(p99):F1} maxUs={Us(sorted[^1]):F1} " +
             $"quads={Mean(_quads):F1} quadPixels={Mean(_quadPixels):F0} meshes={Mean(_meshes):F2} meshTriangles={Mean(_meshTriangles):F1} texts={Mean(_texts):F1} glyphs={Mean(_glyphs):F1} " +
-            $"paintsAfterFirstFrame={_latePaints} paintWaitsAfterFirstFrame={_lateWaits} lateFrames={late}");
+            $"{afterFirst} lateFrames={late}");
     }
 }

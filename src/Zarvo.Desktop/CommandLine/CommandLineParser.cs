@@ -32,7 +32,7 @@ internal static class CommandLineParser
             (o, _) => { o.Uncapped = true; return null; }),
         new("--window", "WxH", "in a window, open it at this size in pixels (for example 720x1280) instead of the size it had at the last quit",
             (o, v) => WindowSize(v, s => o.WindowSize = s)),
-        new("--frame-stats", null, "in a window, log at exit the frame times (median, 99th percentile, max) and what a frame draws",
+        new("--frame-stats", null, "log at exit the frame times (median, 99th percentile, max; in a window what a frame draws, headless the first minute's mean beside the later ones)",
             (o, _) => { o.FrameStats = true; return null; }),
         new("--debug", null, "show the debug overlay from the start (frames per second, frame time, launch time); F3 toggles it",
             (o, _) => { o.Debug = true; return null; }),
@@ -142,7 +142,6 @@ internal static class CommandLineParser
         if (o.ScreenshotCount is not null && o.ScreenshotPath is null) return "--screenshot-count needs --screenshot PATH";
         if (o.Headless && o.Uncapped) return "--uncapped needs a window; headless frames are never held";
         if (o.Headless && o.WindowSize is not null) return "--window sizes the window; drop --headless";
-        if (o.Headless && o.FrameStats) return "--frame-stats times window frames; drop --headless";
         if (o.ScreenshotPath is not null && o.Frames is int frames && ScreenshotFrameOf(o) > frames)
             return $"--screenshot-frame {ScreenshotFrameOf(o)} comes after the last frame ({frames})";
         return null;

@@ -211,8 +211,10 @@ internal sealed class GameHost
             if (bot is not null) scene.InputBackend = bot.Input;
             scene.NotifyFocus(true);
             var restless = bot?.Restless;
-            var frames = HeadlessHost.Run(scene, _options.Frames ?? (_replay is null ? CommandLineParser.DefaultHeadlessFrames : int.MaxValue),
-                restless is null ? null : () => restless.ApplyWindowEvents(scene));
+            var frameLimit = _options.Frames ?? (_replay is null ? CommandLineParser.DefaultHeadlessFrames : int.MaxValue);
+            var stats = _options.FrameStats ? new HeadlessFrameStats(frameLimit) : null;
+            var frames = HeadlessHost.Run(scene, frameLimit, restless is null ? null : () => restless.ApplyWindowEvents(scene), stats);
+            if (stats is not null) Log.Info(stats.Describe());
             HonourStop();
             Log.Info($"Ran {frames} frames headless");
             // A reset of the progress ended the run: the old scene must not save what it knew.
@@ -259,7 +261,7 @@ internal sealed class GameHost
         var renderer = new RaylibSceneRenderer(draw, _options.ScreenshotPath, CommandLineParser.ScreenshotFrameOf(_options), _options.ScreenshotCount ?? 1);
         var (scene, pictures) = building.GetAwaiter().GetResult();
         // The settings reach the window only from here, on this thread (the scene was built on another).
-        GameSettings.Display = new RaylibDisplay(_options.Uncapped, window.NoteWindowedPlace);
+        GameSettings.Display = new RaylibDisplay(_options.Uncapped, window.Pacer, window.NoteWindowedPlace);
         GameSettings.ApplyAll();
         try
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Zarvo.Desktop.Backend;
 using Zarvo.Engine;
 
@@ -18,16 +19,19 @@ internal static class HeadlessHost
 
     /// <summary>
     /// Runs until <paramref name="frames"/> frames have run or the game quits; returns the frames run.
-    /// <paramref name="betweenFrames"/> stands in for the window's events, which arrive between frames.
+    /// <paramref name="betweenFrames"/> stands in for the window's events, which arrive between frames;
+    /// <paramref name="stats"/>, when given, takes each frame's time (the wait for web requests left out).
     /// </summary>
-    public static int Run(Scene scene, int frames, Action? betweenFrames = null)
+    public static int Run(Scene scene, int frames, Action? betweenFrames = null, HeadlessFrameStats? stats = null)
     {
         var done = 0;
         while (done < frames && !Application.QuitRequested)
         {
             betweenFrames?.Invoke();
             if (WebRequest.InFlight > 0) SpinWait.SpinUntil(() => WebRequest.InFlight == 0 || Application.QuitRequested, RequestWait);
+            var begin = stats is null ? 0 : Stopwatch.GetTimestamp();
             scene.Tick(FrameTime);
+            stats?.Add(Stopwatch.GetTimestamp() - begin);
             if (++done == 1) LaunchClock.LogFirstFrame();
         }
         return done;

@@ -97,7 +97,6 @@ public sealed class CommandLineParserTests
     [InlineData("--analytics-url collector", "--analytics-url: 'collector' is not an http:// or https:// address")]
     [InlineData("--net-time-limit 0", "--net-time-limit: '0' is not a positive whole number")]
     [InlineData("--headless --uncapped", "--uncapped needs a window")]
-    [InlineData("--headless --frame-stats", "--frame-stats times window frames")]
     [InlineData("--screenshot-frame 3", "--screenshot-frame needs --screenshot PATH")]
     [InlineData("--window 720", "--window: '720' is not a size WIDTHxHEIGHT")]
     [InlineData("--window x720", "--window: 'x720' is not a size")]
