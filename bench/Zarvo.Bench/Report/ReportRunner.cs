@@ -82,9 +82,9 @@ internal static class ReportRunner
             table.Row("every match frame: bytes in all", $"{m.BytesInMatch} B", Met(m.BytesInMatch == 0, "0"));
             table.Row("match frames that allocated / of", $"{m.AllocatingMatchFrames} / {m.InMatch.Count} (largest {m.MaxBytesInMatchFrame} B)", "");
             // A match's first step swaps in the fresh physics world made when the match was asked for.
-            table.Row("  in a match's first frames (fresh physics world)", $"{m.BytesInStartFrames} B in {m.StartFrames} frames of {m.Matches} matches", "");
+            table.Row("  in a match's first frames (fresh world)", $"{m.BytesInStartFrames} B in {m.StartFrames} frames of {m.Matches} matches", "");
             table.Row("  in frames where something was cloned in", $"{m.BytesInSpawnFrames} B in {m.SpawnFrames} frames", "");
-            table.Row("  in frames the replay recorder recorded (its work included)", $"{m.BytesInRecordedFrames} B in {m.RecordedFrames} frames", "");
+            table.Row("  in frames the replay recorder recorded", $"{m.BytesInRecordedFrames} B in {m.RecordedFrames} frames", "");
             table.Row("bytes in menu and match-change frames", $"{m.BytesOutsideMatch} B over {m.All.Count - m.InMatch.Count} frames", "");
             if (GameSounds.instance?.Sounds is { } sounds)
             {

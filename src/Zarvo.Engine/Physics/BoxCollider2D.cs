@@ -38,7 +38,7 @@ public sealed class BoxCollider2D : Collider2D
         return new Bounds2D(min, max);
     }
 
-    internal override bool ComputeShapeInputs(in BodyFrame frame, float density, out ShapeInputs inputs)
+    internal override bool ComputeShapeInputs(in BodyFrame frame, float density, out ShapeInputs inputs, bool logUnusable = true)
     {
         inputs = default;
         inputs.P0 = frame.ToLocal(WorldPoint(Corner(0)));
@@ -48,7 +48,7 @@ public sealed class BoxCollider2D : Collider2D
         var area = SignedArea(inputs.P0, inputs.P1, inputs.P2, inputs.P3);
         if (!(MathF.Abs(area) > 1e-8f))
         {
-            Log.Error($"BoxCollider2D on '{Name}' has no area (size {_size}, scale {Transform.LossyScale}); it stays out of the world.");
+            if (logUnusable) Log.Error($"BoxCollider2D on '{Name}' has no area (size {_size}, scale {Transform.LossyScale}); it stays out of the world.");
             return false;
         }
         // A mirrored transform turns the corners clockwise; Aether wants them counter-clockwise.

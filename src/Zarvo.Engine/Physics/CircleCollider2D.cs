@@ -29,13 +29,13 @@ public sealed class CircleCollider2D : Collider2D
         return new Bounds2D(c - r, c + r);
     }
 
-    internal override bool ComputeShapeInputs(in BodyFrame frame, float density, out ShapeInputs inputs)
+    internal override bool ComputeShapeInputs(in BodyFrame frame, float density, out ShapeInputs inputs, bool logUnusable = true)
     {
         inputs = default;
         var r = WorldRadius;
         if (!(r > 0f))
         {
-            Log.Error($"CircleCollider2D on '{Name}' has no size (radius {_radius}, scale {Transform.LossyScale}); it stays out of the world.");
+            if (logUnusable) Log.Error($"CircleCollider2D on '{Name}' has no size (radius {_radius}, scale {Transform.LossyScale}); it stays out of the world.");
             return false;
         }
         inputs.Radius = r;

@@ -36,6 +36,9 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
     // from the same inputs (switched on again, or a fresh start), it goes back instead of a new one.
     [NonSerialized] private Fixture? _spareFixture;
     [NonSerialized] private ShapeInputs _spareInputs;
+    // A fixture made ahead for the next fresh start, with its inputs (see PrepareRebuild).
+    [NonSerialized] private Fixture? _readyFixture;
+    [NonSerialized] private ShapeInputs _readyInputs;
     [NonSerialized] private bool _fixtureIsTrigger;
     [NonSerialized] private bool _shapeDirty;
     [NonSerialized] private bool _torn;
@@ -157,7 +160,7 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
     protected abstract Bounds2D ComputeBounds();
 
     /// <summary>What the shape is built from in the frame of the body it goes on; false (after logging) when its size is unusable.</summary>
-    internal abstract bool ComputeShapeInputs(in BodyFrame frame, float density, out ShapeInputs inputs);
+    internal abstract bool ComputeShapeInputs(in BodyFrame frame, float density, out ShapeInputs inputs, bool logUnusable = true);
 
     /// <summary>A new shape built from <paramref name="inputs"/>.</summary>
     internal abstract Shape CreateShape(in ShapeInputs inputs);
@@ -293,7 +296,14 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
         var frameTransform = _attached?.Transform ?? Transform;
         if (!ComputeShapeInputs(BodyFrame.Of(frameTransform), _density, out var inputs)) return;
         Fixture fixture;
-        if (_spareFixture is { } spare && inputs.Equals(_spareInputs))
+        if (_readyFixture is { } ready && inputs.Equals(_readyInputs))
+        {
+            // Made ahead from these inputs: it goes in as the new one it is.
+            _readyFixture = null;
+            body.Add(ready);
+            fixture = ready;
+        }
+        else if (_spareFixture is { } spare && inputs.Equals(_spareInputs))
         {
             // The same shape to the last bit: the kept fixture goes back as a new one would (at the end of the
             // body's list, with new broad-phase entries), and nothing is made.
@@ -359,6 +369,17 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
     /// When the world starts fresh, a shape that is on is built again where it now is: a shape is kept in its body's
     /// frame, and one built long ago, elsewhere, differs from a new one in its last bits.
     /// </summary>
+    internal void PrepareRebuild()
+    {
+        if (_fixture is null || _parked) return;
+        var frameTransform = _attached?.Transform ?? Transform;
+        if (!ComputeShapeInputs(BodyFrame.Of(frameTransform), _density, out var inputs, logUnusable: false)) return;
+        // The same inputs as the fixture it has (or one made before): the rebuild puts that back and makes nothing.
+        if (inputs.Equals(_inputs) || (_readyFixture is not null && inputs.Equals(_readyInputs))) return;
+        _readyFixture = new Fixture(CreateShape(inputs));
+        _readyInputs = inputs;
+    }
+
     internal void RebuildForFreshStart(PhysicsWorld2D world)
     {
         if (_fixture is not { Body: { } body } || _parked) return;

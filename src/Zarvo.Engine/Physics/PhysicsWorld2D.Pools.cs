@@ -25,6 +25,15 @@ public sealed partial class PhysicsWorld2D
     /// </summary>
     private void PrepareSpareWorld() => _spare ??= NewWorld();
 
+    // The fresh start builds every shape in the world again where it is: the ones that will come out other than
+    // they are are made now, while the scene stands as it will at the fresh start (see Collider2D.PrepareRebuild).
+    private void PrepareShapes()
+    {
+        CollectColliders();
+        foreach (var collider in _colliders) collider.PrepareRebuild();
+        _colliders.Clear();
+    }
+
     private World TakeSpareWorld()
     {
         var world = _spare ?? NewWorld();

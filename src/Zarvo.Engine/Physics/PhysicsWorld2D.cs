@@ -71,6 +71,7 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
     {
         _freshStartPending = true;
         PrepareSpareWorld();
+        PrepareShapes();
     }
 
     private void CollectColliders()
