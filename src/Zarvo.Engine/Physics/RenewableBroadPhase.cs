@@ -85,11 +85,12 @@ internal sealed class RenewableBroadPhase : IBroadPhase
         var nodes = Array.CreateInstanceFromArrayType(nodesField.FieldType, NodeCapacity);
         Array.Copy(old, nodes, old.Length);
         // The new tree's free list runs 0, 1, 2 ... to its last node; it now runs on to the last of the larger pool.
+        // One boxed free node, copied into each place with its link: a free node holds nothing else.
+        var node = nodes.GetValue(old.Length - 1)!;
+        height.SetValue(node, -1);
         for (var i = old.Length - 1; i < NodeCapacity; i++)
         {
-            var node = nodes.GetValue(i)!;
             next.SetValue(node, i + 1 < NodeCapacity ? i + 1 : -1);
-            height.SetValue(node, -1);
             nodes.SetValue(node, i);
         }
         nodesField.SetValue(tree, nodes);
