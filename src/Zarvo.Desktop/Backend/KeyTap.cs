@@ -5,7 +5,8 @@ namespace Zarvo.Desktop.Backend;
 /// <summary>
 /// Turns the tap keys (Space, Enter) into presses of the primary mouse button, as a click would make them:
 /// down when a key is pressed, held while one is held, up when the last is released. A key pressed and
-/// released within one frame gives down and up in that frame.
+/// released within one frame gives down and up in that frame. While the mouse's own button is not pressed, the
+/// sample says the press is the keys' (<see cref="InputSample.PrimaryFromKeys"/>): a tap, but no click at the pointer.
 /// </summary>
 internal sealed class KeyTap
 {
@@ -15,6 +16,8 @@ internal sealed class KeyTap
     /// <param name="heldNow">A tap key is down at the end of the frame.</param>
     public void Apply(bool pressed, bool heldNow, InputSample sample)
     {
+        var mouse = sample.MouseDown[0] || sample.MouseHeld[0] || sample.MouseUp[0];
+        if (!mouse && (pressed || _held || heldNow)) sample.PrimaryFromKeys = true;
         if (pressed)
         {
             sample.MouseDown[0] = true;

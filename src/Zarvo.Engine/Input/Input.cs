@@ -59,6 +59,13 @@ public sealed class InputSample
     public bool[] KeyDown { get; } = new bool[KeyCount];
     public bool[] KeyUp { get; } = new bool[KeyCount];
 
+    /// <summary>
+    /// The primary button's press, hold or release in this sample was made by keys the backend also lets tap with
+    /// (the desktop's Space and Enter), not by the mouse: readers of the button see a tap, but the UI takes no
+    /// click from it at the pointer, which may rest anywhere (the keys press the focused button instead).
+    /// </summary>
+    public bool PrimaryFromKeys { get; set; }
+
     /// <summary>A gamepad is plugged in now (the first one the backend finds).</summary>
     public bool PadConnected { get; set; }
 
@@ -76,6 +83,7 @@ public sealed class InputSample
     public void ClearEdges()
     {
         ScrollDelta = 0f;
+        PrimaryFromKeys = false;
         Array.Clear(MouseDown);
         Array.Clear(MouseUp);
         Array.Clear(KeyDown);
@@ -119,6 +127,9 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => (uint)button < InputSample.MouseButtons && _sample.MouseDown[button];
 
     public static bool GetMouseButtonUp(int button) => (uint)button < InputSample.MouseButtons && _sample.MouseUp[button];
+
+    /// <summary>The primary button's state this frame was made by tap keys, not the mouse (see <see cref="InputSample.PrimaryFromKeys"/>).</summary>
+    public static bool PrimaryFromKeys => _sample.PrimaryFromKeys;
 
     public static bool GetKey(Key key) => _sample.KeyHeld[(int)key];
 

@@ -133,6 +133,8 @@ public sealed class EventSystem : Behaviour
             if (!IsActiveAndEnabled) return;
             var p = _mouse[b];
             p.Hit = hit;
+            // A tap key's press is no click at the pointer; the keyboard's own navigation presses the focused button.
+            if (b == 0 && Input.PrimaryFromKeys && !p.IsPressed) continue;
             var down = Input.GetMouseButtonDown(b);
             var up = Input.GetMouseButtonUp(b);
             if (down && up && p.IsPressed)

@@ -20,7 +20,7 @@ public static class ReplaysBuilder
     public static readonly Vector2 ResultReplayButtonPosition = new(-30f, -40f);
     public static readonly Vector2 ResultReplayButtonSize = new(190f, 62f);
     public static readonly Vector2 HomeBestRunButtonPosition = new(20f, -24f);
-    public static readonly Vector2 HomeBestRunButtonSize = new(200f, 62f);
+    public static readonly Vector2 HomeBestRunButtonSize = new(228f, 62f);
 
     public static void Build(ScreensScene screens)
     {

@@ -74,7 +74,7 @@ public sealed class KeyboardNavigation : Behaviour
     protected override void Update()
     {
         // The desktop host turns Space and Enter into a left press too; only a real click leaves keyboard mode.
-        if (Input.GetMouseButtonDown(0) && !Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Enter)) _keyboardInUse = false;
+        if (Input.GetMouseButtonDown(0) && !Input.PrimaryFromKeys && !Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Enter)) _keyboardInUse = false;
         EnsureFocus();
         if (!HasKeys || Time.FrameCount == _enabledFrame) return;
 
@@ -83,8 +83,8 @@ public sealed class KeyboardNavigation : Behaviour
         else if (Input.GetKeyDown(Key.Up)) Move(0f, -1f, 0);
         else if (Input.GetKeyDown(Key.Right)) Move(1f, 0f, 0);
         else if (Input.GetKeyDown(Key.Left)) Move(-1f, 0f, 0);
-        else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) Press(Focused, alsoAClick: true);
-        else if (Input.GetKeyDown(Key.Escape)) Press(backButton, alsoAClick: false);
+        else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) Press(Focused);
+        else if (Input.GetKeyDown(Key.Escape)) Press(backButton);
     }
 
     protected override void LateUpdate() => ShowMarks();
@@ -184,12 +184,11 @@ public sealed class KeyboardNavigation : Behaviour
         }
     }
 
-    private void Press(Button? button, bool alsoAClick)
+    // The keys are no click at the mouse (the desktop marks their tap as the keys'), wherever it rests: the focused
+    // button takes them.
+    private void Press(Button? button)
     {
         if (!button.IsAlive() || !button.Interactable || !button.IsActiveAndEnabled) return;
-        // On the desktop Enter and Space are also a click at the mouse: a button under the mouse takes that one.
-        // Escape is no click, wherever the mouse rests, and neither is a pad's A: the focused button takes those.
-        if (alsoAClick && !Input.GetPadButtonDown(PadButton.A) && Input.MousePresent && ButtonUnderMouse() is not null) return;
         _keyboardInUse = true;
         button.Press();
     }
@@ -208,16 +207,6 @@ public sealed class KeyboardNavigation : Behaviour
 
     private bool IsUsable(int i)
         => i >= 0 && i < _all.Count && _all[i].IsAlive() && _all[i].Interactable && _all[i].IsActiveAndEnabled;
-
-    private static Button? ButtonUnderMouse()
-    {
-        var hit = EventSystem.Current?.Raycast(Input.MousePosition);
-        for (var t = hit?.Transform; t is not null; t = t.Parent)
-        {
-            if (t.GameObject.GetComponent<Button>() is { IsActiveAndEnabled: true, Interactable: true } button) return button;
-        }
-        return null;
-    }
 
     private bool IsMarkShown() => _keyboardInUse && HasKeys && IsUsable(_focused);
 

@@ -29,4 +29,22 @@ public sealed class KeyTapTests
 
         Assert.Equal(expected, string.Join(' ', seen));
     }
+
+    // The keys' press is marked as theirs, so the UI takes no click at the pointer from it; with the mouse's own
+    // button in play it is the mouse's.
+    [Theory]
+    [InlineData(true, true, false, true)]
+    [InlineData(false, true, false, true)]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, true, true, false)]
+    public void The_keys_press_is_marked_as_theirs_unless_the_mouse_button_is_in_play(bool pressed, bool held, bool mouseHeld, bool expectedFromKeys)
+    {
+        var tap = new KeyTap();
+        var sample = new InputSample();
+        sample.MouseHeld[0] = mouseHeld;
+
+        tap.Apply(pressed, held, sample);
+
+        Assert.Equal(expectedFromKeys, sample.PrimaryFromKeys);
+    }
 }

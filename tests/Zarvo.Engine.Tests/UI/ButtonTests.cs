@@ -182,4 +182,42 @@ public sealed class ButtonTests : UiTestBase
         Assert.Equal(1, clicked);
         Assert.Empty(_clicks);
     }
+
+    // The desktop lets Space and Enter tap, as a press of the primary button made by the keys: a tap for whoever
+    // reads the button, but no click on the button the pointer happens to rest on.
+    [Theory]
+    [InlineData(true, "")]
+    [InlineData(false, "A")]
+    public void A_press_made_by_the_tap_keys_clicks_no_button_under_the_pointer(bool fromKeys, string clicked)
+    {
+        var keys = new TapKeys(Mouse);
+        Scene.InputBackend = keys;
+        Mouse.MousePosition = new Vector2(150, 150);
+        Frame();
+
+        keys.FromKeys = fromKeys;
+        Mouse.PressMouse();
+        Frame();
+        Assert.True(Input.GetMouseButtonDown(0));
+        Mouse.ReleaseMouse();
+        Frame();
+
+        Assert.Equal(clicked, string.Join(",", _clicks));
+        // A real click after it still clicks.
+        keys.FromKeys = false;
+        Press(150, 150);
+        Release(150, 150);
+        Assert.EndsWith("A", string.Join(",", _clicks));
+    }
+
+    private sealed class TapKeys(ManualInput inner) : IInputBackend
+    {
+        public bool FromKeys { get; set; }
+
+        public void Sample(InputSample sample)
+        {
+            inner.Sample(sample);
+            sample.PrimaryFromKeys = FromKeys;
+        }
+    }
 }
