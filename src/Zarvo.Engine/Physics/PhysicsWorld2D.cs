@@ -65,7 +65,10 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
     /// they were made, and every joint is made again. What Aether keeps from earlier steps (the order of its contacts
     /// and broad-phase entries, the joints' and contacts' carried impulses, the last step's length) then no longer
     /// depends on what happened before, so a run from here plays out the same as any other run from the same poses.
-    /// A match asks for this as it starts, which is what lets a recorded match be replayed exactly.
+    /// A match asks for this as it starts, which is what lets a recorded match be replayed exactly. The new world and
+    /// the shapes that will come out other than they are are made here, so the step that starts fresh only swaps
+    /// them in and reuses the rest (fixtures, bodies and joints that come out the same): ask once the scene stands
+    /// as it should start.
     /// </summary>
     public void RequestFreshStart()
     {
