@@ -4,11 +4,16 @@ namespace Zarvo.Engine;
 /// A folder of whole files in the data folder, each written at once and atomically, the way the preferences store
 /// saves: a temporary file is written and flushed to disk, then renamed over the old one, and the folder is
 /// flushed, so a kill at any moment leaves the old file or the new one, never half of one. Failures are logged and
-/// reported as false; nothing is thrown. Main thread only.
+/// reported as false; nothing is thrown. Main thread only. Files are opened as the store opens its own: a read
+/// takes only a regular file of at most <see cref="ReadLimit"/> bytes and never waits on a pipe, and the temporary
+/// file is always made new, so a link planted under its name is replaced, not written through.
 /// </summary>
 public sealed class FileShelf
 {
     private const string TemporarySuffix = ".tmp";
+
+    /// <summary>Far more than a shelf's file holds (a long match's replay is a few kilobytes); what is larger is damaged.</summary>
+    public const int ReadLimit = 16 << 20;
 
     public FileShelf(string folder)
     {
@@ -30,7 +35,7 @@ public sealed class FileShelf
         try
         {
             Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = SafeFile.CreateNew(temporary))
             {
                 stream.Write(content);
                 stream.Flush(flushToDisk: true);
@@ -50,17 +55,30 @@ public sealed class FileShelf
     /// <summary>The bytes of <paramref name="name"/>, or null with the reason when it cannot be read.</summary>
     public byte[]? Read(string name, out string? problem) => ReadPath(PathOf(name), out problem);
 
-    /// <summary>The bytes of the file at <paramref name="path"/> (anywhere), or null with the reason.</summary>
+    /// <summary>
+    /// The bytes of the regular file at <paramref name="path"/> (anywhere), or null with the reason: "no such file",
+    /// or why it was refused (no regular file, larger than <see cref="ReadLimit"/>, unreadable).
+    /// </summary>
     public static byte[]? ReadPath(string path, out string? problem)
     {
         try
         {
-            problem = null;
-            return File.ReadAllBytes(path);
+            switch (SafeFile.TryRead(path, out var bytes, out var refused, ReadLimit))
+            {
+                case SafeFile.ReadStatus.Read:
+                    problem = null;
+                    return bytes;
+                case SafeFile.ReadStatus.Missing:
+                    problem = "no such file";
+                    return null;
+                default:
+                    problem = refused;
+                    return null;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (ArgumentException e)
         {
-            problem = e is FileNotFoundException or DirectoryNotFoundException ? "no such file" : e.Message;
+            problem = e.Message;
             return null;
         }
     }

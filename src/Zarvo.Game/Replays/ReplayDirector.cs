@@ -44,9 +44,6 @@ public sealed class ReplayDirector : SingletonBehaviour<ReplayDirector>, IFrameP
     /// <summary>The replay playing now, or null.</summary>
     public MatchReplay? Current => _replay;
 
-    /// <summary>Frames played of <see cref="MatchReplay.FrameCount"/>.</summary>
-    public int FramesPlayed => _played;
-
     /// <summary>0 to 1 through the replay.</summary>
     public float Progress => _replay is { FrameCount: > 0 } r ? Math.Clamp(_played / (float)r.FrameCount, 0f, 1f) : 0f;
 
