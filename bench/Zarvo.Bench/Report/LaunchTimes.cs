@@ -42,38 +42,40 @@ internal static class LaunchTimes
     }
 
     /// <summary>
-    /// The bare raylib program's launch, median of <paramref name="runs"/>: this bench program (JIT-compiled) when
-    /// <paramref name="nativeExe"/> is null, else that NativeAOT publish of it.
+    /// Launches in rounds: each round launches every build in each mode once, and the bare programs, in that order,
+    /// so that a busy spell of the machine falls on all of them alike rather than on one row.
     /// </summary>
-    public static Row BareWindow(int runs, string? nativeExe)
+    public static (List<Row> Game, Row? Bare, Row? BareNative) Run(IReadOnlyList<(string Build, string Exe)> builds, bool window, string? bareNative, int runs)
     {
-        var (self, prefix) = Child.Self();
-        var times = new int[runs];
-        for (var i = 0; i < runs; i++)
-        {
-            var exit = nativeExe is null
-                ? Child.Run(self, [.. prefix, BareRaylibProgram.Command, "--launch"], TimeSpan.FromMinutes(1))
-                : Child.Run(nativeExe, ["--launch"], TimeSpan.FromMinutes(1));
-            var line = exit.Output.Split('\n').FirstOrDefault(l => l.Contains("Launch: first frame complete", StringComparison.Ordinal))
-                ?? throw new InvalidOperationException($"the bare program reported no launch (exit {exit.Code}): {exit.Errors.Trim()}");
-            times[i] = int.Parse(Child.LaunchRegex().Match(line).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-        }
-        return new Row(nativeExe is null ? "bare raylib program (bench, JIT)" : "bare raylib program (NativeAOT)", "window", times);
-    }
-
-    public static List<Row> Run(IEnumerable<(string Build, string Exe)> builds, bool window, int runs)
-    {
-        var rows = new List<Row>();
+        var modes = window ? new[] { false, true } : [true];
+        var game = new List<(string Build, string Exe, bool Headless, int[] Times)>();
         foreach (var (build, exe) in builds)
         {
-            foreach (var headless in window ? new[] { false, true } : [true])
-            {
-                var times = new int[runs];
-                for (var i = 0; i < runs; i++) times[i] = Once(exe, headless);
-                rows.Add(new Row(build, headless ? "headless" : "window", times));
-            }
+            foreach (var headless in modes) game.Add((build, exe, headless, new int[runs]));
         }
-        return rows;
+        var bare = window ? new int[runs] : null;
+        var bareAot = window && bareNative is not null ? new int[runs] : null;
+        for (var i = 0; i < runs; i++)
+        {
+            foreach (var g in game) g.Times[i] = Once(g.Exe, g.Headless);
+            if (bare is not null) bare[i] = BareOnce(null);
+            if (bareAot is not null) bareAot[i] = BareOnce(bareNative);
+        }
+        return ([.. game.Select(g => new Row(g.Build, g.Headless ? "headless" : "window", g.Times))],
+            bare is null ? null : new Row("bare raylib program (bench, JIT)", "window", bare),
+            bareAot is null ? null : new Row("bare raylib program (NativeAOT)", "window", bareAot));
+    }
+
+    // The bare raylib program's launch: this bench program (JIT-compiled) when nativeExe is null, else that publish of it.
+    private static int BareOnce(string? nativeExe)
+    {
+        var (self, prefix) = Child.Self();
+        var exit = nativeExe is null
+            ? Child.Run(self, [.. prefix, BareRaylibProgram.Command, "--launch"], TimeSpan.FromMinutes(1))
+            : Child.Run(nativeExe, ["--launch"], TimeSpan.FromMinutes(1));
+        var line = exit.Output.Split('\n').FirstOrDefault(l => l.Contains("Launch: first frame complete", StringComparison.Ordinal))
+            ?? throw new InvalidOperationException($"the bare program reported no launch (exit {exit.Code}): {exit.Errors.Trim()}");
+        return int.Parse(Child.LaunchRegex().Match(line).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static int Once(string exe, bool headless)

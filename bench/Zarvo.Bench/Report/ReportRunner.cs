@@ -172,10 +172,8 @@ internal static class ReportRunner
         if (launch)
         {
             Console.Error.WriteLine("report: launch times...");
-            var rows = LaunchTimes.Run(builds, window, launchRuns);
-            var bare = window ? LaunchTimes.BareWindow(launchRuns, null) : null;
-            var bareAot = window && bareNative is not null ? LaunchTimes.BareWindow(launchRuns, bareNative) : null;
-            table.Section($"Process start to first complete frame (the game's own log line), median of {launchRuns} runs, fresh data folder each");
+            var (rows, bare, bareAot) = LaunchTimes.Run(builds, window, bareNative, launchRuns);
+            table.Section($"Process start to first complete frame (the game's own log line), median of {launchRuns} rounds that launch each in turn, fresh data folder each");
             if (bare is not null) table.Row($"{bare.Mode}, {bare.Build}", $"{bare.Median} ms  (runs: {string.Join(", ", bare.Runs)})", "");
             if (bareAot is not null) table.Row($"{bareAot.Mode}, {bareAot.Build}", $"{bareAot.Median} ms  (runs: {string.Join(", ", bareAot.Runs)})", "");
             foreach (var r in rows)
