@@ -37,11 +37,10 @@ internal enum CallbackMask
 internal static class CallbackMaskExtensions
 {
     private static readonly ConcurrentDictionary<Type, CallbackMask> _masks = new();
-    private static readonly (CallbackMask Bit, string Name)[] _bits =
+    private static readonly Dictionary<string, CallbackMask> _bitsByName =
         Enum.GetValues<CallbackMask>()
             .Where(b => b != CallbackMask.None && b != CallbackMask.Listed && (b & (b - 1)) == 0)
-            .Select(b => (b, b.ToString()))
-            .ToArray();
+            .ToDictionary(b => b.ToString(), StringComparer.Ordinal);
 
     extension(CallbackMask)
     {
@@ -63,15 +62,13 @@ internal static class CallbackMaskExtensions
     {
         var mask = CallbackMask.None;
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        var methods = type.GetMethods(flags);
-        foreach (var (bit, name) in _bits)
+        // One pass, each method's name read once: compiled ahead of time, a name is decoded from the metadata on
+        // every read, and a type has dozens of methods.
+        foreach (var m in type.GetMethods(flags))
         {
-            foreach (var m in methods)
-            {
-                if (m.Name != name || m.DeclaringType == typeof(Behaviour) || m.GetBaseDefinition().DeclaringType != typeof(Behaviour)) continue;
-                mask |= bit;
-                break;
-            }
+            if (!_bitsByName.TryGetValue(m.Name, out var bit) || (mask & bit) != 0) continue;
+            if (m.DeclaringType == typeof(Behaviour) || m.GetBaseDefinition().DeclaringType != typeof(Behaviour)) continue;
+            mask |= bit;
         }
         return mask;
     }

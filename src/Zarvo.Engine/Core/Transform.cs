@@ -30,6 +30,14 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this Transform's own values or parent; physics uses it to notice moves.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Bumped whenever any transform changes parents. A chain's versions add up to a stamp, and a move to another
+    /// parent could give the same sum: with this too, a pose remembered for a stamp is known to still hold.
+    /// </summary>
+    internal static int ParentChanges => _parentChanges;
+
+    private static int _parentChanges;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -97,7 +105,8 @@ public sealed class Transform : Component
     public Vector3 TransformPoint(Vector3 local)
     {
         var p = LocalToParent(local);
-        return Parent is null ? p : Parent.TransformPoint(p);
+        for (var t = Parent; t is not null; t = t.Parent) p = t.LocalToParent(p);
+        return p;
     }
 
     /// <summary>Maps a world point into this Transform's space.</summary>
@@ -140,11 +149,18 @@ public sealed class Transform : Component
         var (s, c) = LocalSinCos();
         var x = dx * c + dy * s;
         var y = -dx * s + dy * c;
-        return new Vector3(
-            _localScale.X == 0f ? 0f : x / _localScale.X,
-            _localScale.Y == 0f ? 0f : y / _localScale.Y,
-            p.Z - _localPosition.Z);
+        // A scale of 1 divides by nothing (x / 1 is x to the bit), and most transforms have it.
+        return new Vector3(Unscale(x, _localScale.X), Unscale(y, _localScale.Y), p.Z - _localPosition.Z);
     }
+
+    /// <summary>This transform as one level of TransformPoint and InverseTransformPoint, for the physics' pose writing.</summary>
+    internal TransformLevel Level()
+    {
+        var (s, c) = LocalSinCos();
+        return new TransformLevel(_localScale.X, _localScale.Y, s, c, _localPosition);
+    }
+
+    internal static float Unscale(float v, float scale) => scale == 1f ? v : scale == 0f ? 0f : v / scale;
 
     /// <summary>
     /// Re-parents; with <paramref name="worldPositionStays"/> the world position, rotation and scale are kept.
@@ -168,6 +184,7 @@ public sealed class Transform : Component
         if (Parent is null) GameObject.Scene?.RemoveRoot(GameObject);
         else Parent._children.Remove(this);
         Parent = parent;
+        Interlocked.Increment(ref _parentChanges);
         if (parent is null) GameObject.Scene?.AddRoot(GameObject);
         else parent._children.Add(this);
         if (worldPositionStays)
@@ -186,6 +203,7 @@ public sealed class Transform : Component
     internal void SetParentRaw(Transform parent)
     {
         Parent = parent;
+        Interlocked.Increment(ref _parentChanges);
         parent._children.Add(this);
     }
 
@@ -193,6 +211,7 @@ public sealed class Transform : Component
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Interlocked.Increment(ref _parentChanges);
     }
 
     /// <summary>The child with this name, or a descendant for a path such as "Ring/Left".</summary>
@@ -223,4 +242,19 @@ public sealed class Transform : Component
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+}
+
+/// <summary>
+/// A transform's scale, the sine and cosine of its rotation and its position, copied: the physics goes through a
+/// chain of parents with these, in the arithmetic of LocalToParent and ParentToLocal (the same numbers to the bit).
+/// </summary>
+internal readonly struct TransformLevel(float scaleX, float scaleY, float sin, float cos, Vector3 position)
+{
+    public readonly float ScaleX = scaleX;
+    public readonly float ScaleY = scaleY;
+    public readonly float Sin = sin;
+    public readonly float Cos = cos;
+    public readonly float X = position.X;
+    public readonly float Y = position.Y;
+    public readonly float Z = position.Z;
 }

@@ -23,6 +23,8 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
 
     [NonSerialized] private PhysicsWorld2D? _world;
     [NonSerialized] private Rigidbody2D? _attached;
+    // The body's Rigidbody2D is on this collider's own object: its pose is the body's, no check before a step.
+    [NonSerialized] private bool _onBodyObject;
     [NonSerialized] private PhysicsBodyLink? _ownBody;
     // The body of its own last taken out of the world, put back when the shape needs one again.
     [NonSerialized] private PhysicsBodyLink? _spareOwnBody;
@@ -195,7 +197,13 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
     {
         if (_fixture is not null) _world?.RemoveTrigger(this);
         _fixture = null;
-        _attached = null;
+        SetAttached(null);
+    }
+
+    private void SetAttached(Rigidbody2D? rb)
+    {
+        _attached = rb;
+        _onBodyObject = rb is not null && ReferenceEquals(rb.Transform, Transform);
     }
 
     void IPhysicsPart.Reconcile()
@@ -209,14 +217,14 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
             if (!ReferenceEquals(rb, _attached))
             {
                 _attached?.Detach(this);
-                _attached = rb;
+                SetAttached(rb);
                 rb?.Attach(this);
             }
         }
         else if (_torn && _attached is not null)
         {
             _attached.Detach(this);
-            _attached = null;
+            SetAttached(null);
         }
 
         // A collider that is only switched off keeps its shape (and its body of its own) out of the world without
@@ -335,7 +343,7 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
     /// </summary>
     internal void CheckPoseOnBody()
     {
-        if (_fixture is null || _attached is null || ReferenceEquals(Transform, _attached.Transform)) return;
+        if (_onBodyObject || _fixture is null || _attached is null || ReferenceEquals(Transform, _attached.Transform)) return;
         if (PoseStamp() != _poseStamp) ShapeChanged();
     }
 

@@ -68,33 +68,34 @@ public sealed partial class PhysicsWorld2D
     /// side (a heavy body squeezing a light one through a wall).</para>
     /// <para>Everything works on fields and reused arrays, so a step allocates nothing here.</para>
     /// </summary>
-    private void SolveContinuous()
+    private void BeginContinuous()
     {
         _targetCategoriesKnown = false;
         CollectMovingKinematics();
-        for (var i = 0; i < _links.Count; i++)
+    }
+
+    // One enabled dynamic body, in body order (FinishBodies), after BeginContinuous. A sweep moves only its own body,
+    // and what the bodies after it test against is the same whether the ones before have written their poses back
+    // to their transforms yet or not.
+    private void SolveContinuous(PhysicsBodyLink link, Body body)
+    {
+        var shift = 0f;
+        var turn = 0f;
+        if (body.Awake)
         {
-            var link = _links[i];
-            var body = link.Body;
-            if (!body.Enabled || body.BodyType != BodyType.Dynamic) continue;
-            var shift = 0f;
-            var turn = 0f;
-            if (body.Awake)
-            {
-                shift = Travel(link, body);
-                turn = MathF.Abs(body.Rotation - link.PreviousAngle);
-            }
-            // Most bodies rest or crawl, and no platform moves: nothing to measure.
-            if (shift * shift < MinSweepTravelSquared && turn < MinSweepTurn && _movingKinematicCount == 0) continue;
-            if (!MeasureShapes(body, out var limit, out var turnRadius)) continue;
-            var own = shift + turn * turnRadius;
-            if (own <= limit)
-            {
-                if (_movingKinematicCount == 0 || !SolidBounds(body, out var box)) continue;
-                if (own + KinematicTravelNear(box) <= limit) continue;
-            }
-            if (MayMeetAnything(body)) SweepBody(link);
+            shift = Travel(link, body);
+            turn = MathF.Abs(body.Rotation - link.PreviousAngle);
         }
+        // Most bodies rest or crawl, and no platform moves: nothing to measure.
+        if (shift * shift < MinSweepTravelSquared && turn < MinSweepTurn && _movingKinematicCount == 0) return;
+        if (!MeasureShapes(body, out var limit, out var turnRadius)) return;
+        var own = shift + turn * turnRadius;
+        if (own <= limit)
+        {
+            if (_movingKinematicCount == 0 || !SolidBounds(body, out var box)) return;
+            if (own + KinematicTravelNear(box) <= limit) return;
+        }
+        if (MayMeetAnything(body)) SweepBody(link);
     }
 
     // Whether some fixture the body could be stopped by has a category it collides with: the net's nodes, for one,

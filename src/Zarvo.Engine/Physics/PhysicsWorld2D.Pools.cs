@@ -93,6 +93,10 @@ public sealed partial class PhysicsWorld2D
         link.LastPosition = transform.Position.XY();
         link.LastRotation = transform.Rotation;
         link.LastStamp = int.MinValue;
+        // Nothing kept of its parents or its pose: a new link knows none of them.
+        link.PoseKnown = false;
+        link.ChainKnown = false;
+        link.ParentRotationKnown = false;
         _links.Add(link);
         return link;
     }

@@ -14,6 +14,19 @@ public sealed partial class PhysicsWorld2D
     private TriggerCrossing[] _confirming = new TriggerCrossing[8];
     private int _confirmingCount;
 
+    private TriggerZone[] _triggerZones = new TriggerZone[8];
+    private bool _triggerBoxesMade;
+
+    private struct TriggerZone
+    {
+        public Collider2D Trigger;
+        public Fixture? Fixture;
+        public Body? Body;
+        public AABB Box;
+        public Category Categories;
+        public Category CollidesWith;
+    }
+
     private struct TriggerCrossing
     {
         public Fixture Passer;
@@ -29,45 +42,100 @@ public sealed partial class PhysicsWorld2D
     /// leave, in that order. This is the same one-step delay with which Aether itself reports an overlap, so the order
     /// of events along the path is kept.
     /// </summary>
-    private void SweepTriggers()
+    private bool BeginTriggerSweep()
     {
-        ConfirmCrossings();
-        if (_triggers.Count == 0) return;
-        for (var i = 0; i < _links.Count; i++)
+        // Last step's crossings are confirmed once this step's have been found (EndTriggerSweep).
+        (_confirming, _crossings) = (_crossings, _confirming);
+        _confirmingCount = _crossingCount;
+        _crossingCount = 0;
+        _triggerBoxesMade = false;
+        return _triggers.Count > 0;
+    }
+
+    private bool AnyTriggerOnDynamicBody()
+    {
+        for (var k = 0; k < _triggers.Count; k++)
         {
-            var link = _links[i];
-            var body = link.Body;
-            if (link.Rigidbody is null || !body.Enabled || body.BodyType != BodyType.Dynamic) continue;
-            var p0 = link.PreviousCentre;
-            var p1 = body.WorldCenter.ToNumerics();
-            if (Vector2.DistanceSquared(p0, p1) < MinSweepTravelSquared) continue;
-            var pathMin = Vector2.Min(p0, p1);
-            var pathMax = Vector2.Max(p0, p1);
-            for (var k = 0; k < _triggers.Count; k++)
+            if (_triggers[k].Fixture is { } f && f.Body.BodyType == BodyType.Dynamic) return true;
+        }
+        return false;
+    }
+
+    // One dynamic body of the pass over the bodies after the step (FinishBodies).
+    private void SweepThroughTriggers(PhysicsBodyLink link, Body body)
+    {
+        var p0 = link.PreviousCentre;
+        var p1 = body.WorldCenter.ToNumerics();
+        if (Vector2.DistanceSquared(p0, p1) < MinSweepTravelSquared) return;
+        if (!_triggerBoxesMade)
+        {
+            MakeTriggerBoxes();
+            _triggerBoxesMade = true;
+        }
+        var pathMin = Vector2.Min(p0, p1);
+        var pathMax = Vector2.Max(p0, p1);
+        var categoriesKnown = false;
+        Category categories = Category.None, collidesWith = Category.None;
+        var triggerCount = _triggers.Count;
+        for (var k = 0; k < triggerCount; k++)
+        {
+            ref var zone = ref _triggerZones[k];
+            var tf = zone.Fixture;
+            if (tf is null || zone.Body == body) continue;
+            ref var box = ref zone.Box;
+            if (pathMax.X < box.LowerBound.X || pathMin.X > box.UpperBound.X
+                || pathMax.Y < box.LowerBound.Y || pathMin.Y > box.UpperBound.Y) continue;
+            // What the body's shapes are and meet, all together: a trigger that none of them can pass (the net's
+            // nodes meet only the ball) needs no test along the path.
+            if (!categoriesKnown)
             {
-                var trigger = _triggers[k];
-                var tf = trigger.Fixture;
-                if (tf is null || tf.Body == body || !tf.Body.Enabled) continue;
-                tf.Body.GetTransform(out var triggerPose);
-                tf.Shape.ComputeAABB(out var box, ref triggerPose, 0);
-                if (pathMax.X < box.LowerBound.X || pathMin.X > box.UpperBound.X
-                    || pathMax.Y < box.LowerBound.Y || pathMin.Y > box.UpperBound.Y) continue;
-                var ray = new RayCastInput { Point1 = p0.ToAether(), Point2 = p1.ToAether(), MaxFraction = 1f };
-                if (!tf.RayCast(out _, ref ray, 0)) continue;
-                var passer = FirstPasser(body, tf);
-                if (passer is null || Touches(body, tf)) continue;
-                if (_crossingCount == _crossings.Length) Array.Resize(ref _crossings, _crossings.Length * 2);
-                _crossings[_crossingCount++] = new TriggerCrossing { Passer = passer, TriggerFixture = tf, Trigger = trigger };
+                Categories(body, out categories, out collidesWith);
+                categoriesKnown = true;
             }
+            if ((categories & zone.CollidesWith) == 0 || (zone.Categories & collidesWith) == 0) continue;
+            var ray = new RayCastInput { Point1 = p0.ToAether(), Point2 = p1.ToAether(), MaxFraction = 1f };
+            if (!tf.RayCast(out _, ref ray, 0)) continue;
+            var passer = FirstPasser(body, tf);
+            if (passer is null || Touches(body, tf)) continue;
+            if (_crossingCount == _crossings.Length) Array.Resize(ref _crossings, _crossings.Length * 2);
+            _crossings[_crossingCount++] = new TriggerCrossing { Passer = passer, TriggerFixture = tf, Trigger = zone.Trigger };
+        }
+    }
+
+    private void EndTriggerSweep()
+    {
+        if (_triggerBoxesMade) Array.Clear(_triggerZones, 0, _triggers.Count);
+        _triggerBoxesMade = false;
+        ConfirmCrossings();
+    }
+
+    // Every trigger's box in the world, once per step: nothing moves while the bodies are swept.
+    private void MakeTriggerBoxes()
+    {
+        for (var k = 0; k < _triggers.Count; k++)
+        {
+            ref var zone = ref _triggerZones[k];
+            var trigger = _triggers[k];
+            var tf = trigger.Fixture;
+            zone.Trigger = trigger;
+            if (tf is null || !tf.Body.Enabled)
+            {
+                zone.Fixture = null;
+                zone.Body = null;
+                continue;
+            }
+            zone.Fixture = tf;
+            zone.Body = tf.Body;
+            zone.Categories = tf.CollisionCategories;
+            zone.CollidesWith = tf.CollidesWith;
+            tf.Body.GetTransform(out var triggerPose);
+            tf.Shape.ComputeAABB(out zone.Box, ref triggerPose, 0);
         }
     }
 
     // Crossings seen in the previous step that Aether did not pick up after all.
     private void ConfirmCrossings()
     {
-        (_confirming, _crossings) = (_crossings, _confirming);
-        _confirmingCount = _crossingCount;
-        _crossingCount = 0;
         for (var i = 0; i < _confirmingCount; i++)
         {
             ref var c = ref _confirming[i];
@@ -84,6 +152,21 @@ public sealed partial class PhysicsWorld2D
             c = default;
         }
         _confirmingCount = 0;
+    }
+
+    // The categories of the body's fixtures and those they collide with, or-ed: if no trigger's pass this, no
+    // fixture FirstPasser could choose does.
+    private static void Categories(Body body, out Category categories, out Category collidesWith)
+    {
+        categories = Category.None;
+        collidesWith = Category.None;
+        var fixtures = body.FixtureList;
+        for (var f = 0; f < fixtures.Count; f++)
+        {
+            var fixture = fixtures[f];
+            categories |= fixture.CollisionCategories;
+            collidesWith |= fixture.CollidesWith;
+        }
     }
 
     private static Fixture? FirstPasser(Body body, Fixture trigger)

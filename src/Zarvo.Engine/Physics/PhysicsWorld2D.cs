@@ -1,4 +1,3 @@
-using System.Numerics;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Dynamics;
 
@@ -12,7 +11,7 @@ namespace Zarvo.Engine;
 /// Aether steps, with its own time-of-impact pass off for every body; our continuous collision moves fast bodies that
 /// passed into a shape back to where they met it (<see cref="SolveContinuous"/>); dynamic and kinematic bodies write
 /// their pose, as it now is, back to their transforms; fast bodies are swept against triggers along the path they
-/// kept; then the enter, exit and trigger call-backs collected during the step are dispatched, followed by a stay
+/// kept (these three in one pass over the bodies); then the enter, exit and trigger call-backs collected during the step are dispatched, followed by a stay
 /// call-back for every touching contact. Creating, enabling, disabling or removing bodies, colliders and joints while
 /// a step or its dispatch runs is queued and applied when the dispatch has ended; outside a step it applies at once.
 /// Contacts that end because of such a change report their exit with the next step's call-backs.</para>
@@ -196,9 +195,7 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
             _iterations.TOIPositionIterations = Settings.TOIPositionIterations;
             _iterations.AutoClearForces = true;
             _world.Step(fixedDeltaTime, ref _iterations);
-            SolveContinuous();
             FinishBodies();
-            SweepTriggers();
             CollectStays();
             Dispatch();
         }
@@ -276,7 +273,10 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
 
     internal void AddTrigger(Collider2D collider)
     {
-        if (!_triggers.Contains(collider)) _triggers.Add(collider);
+        if (_triggers.Contains(collider)) return;
+        _triggers.Add(collider);
+        // Room for the step's boxes of the triggers (MakeTriggerBoxes).
+        if (_triggerZones.Length < _triggers.Count) Array.Resize(ref _triggerZones, _triggers.Count * 2);
     }
 
     internal void RemoveTrigger(Collider2D collider) => _triggers.Remove(collider);
@@ -295,93 +295,5 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
         {
             if (_joints[i].IsWaitingForBodies) Request(_joints[i]);
         }
-    }
-
-    // ---- Poses ----
-
-    /// <summary>Moves a body to a pose at once, wakes it and the bodies touching it, and records the pose as written.</summary>
-    internal void Teleport(PhysicsBodyLink link, Vector2 position, float rotationDegrees)
-    {
-        var body = link.Body;
-        body.SetTransform(position.ToAether(), rotationDegrees * AetherConvert.DegToRad);
-        link.LastPosition = position;
-        link.LastRotation = rotationDegrees;
-        link.LastStamp = link.PoseStamp();
-        WakeAround(body);
-    }
-
-    // Pushes a transform moved by code into its body now rather than at the next step.
-    internal void SyncPose(PhysicsBodyLink link)
-    {
-        var stamp = link.PoseStamp();
-        if (stamp == link.LastStamp) return;
-        link.LastStamp = stamp;
-        var position = link.Transform.Position.XY();
-        var rotation = link.Transform.Rotation;
-        if (position != link.LastPosition || rotation != link.LastRotation) Teleport(link, position, rotation);
-    }
-
-    private static void WakeAround(Body body)
-    {
-        if (body.BodyType != BodyType.Static) body.Awake = true;
-        for (var ce = body.ContactList; ce is not null; ce = ce.Next)
-        {
-            if (ce.Other.BodyType != BodyType.Static) ce.Other.Awake = true;
-        }
-    }
-
-    private void PrepareBodies(float dt)
-    {
-        for (var i = 0; i < _links.Count; i++)
-        {
-            var link = _links[i];
-            var body = link.Body;
-            if (!body.Enabled) continue;
-            var stamp = link.PoseStamp();
-            if (stamp != link.LastStamp)
-            {
-                link.LastStamp = stamp;
-                var t = link.Transform;
-                var position = t.Position.XY();
-                var rotation = t.Rotation;
-                if (position != link.LastPosition || rotation != link.LastRotation) Teleport(link, position, rotation);
-            }
-            link.Rigidbody?.BeforeStep(dt);
-            if (body.BodyType != BodyType.Static)
-            {
-                link.PreviousPosition = body.Position.ToNumerics();
-                link.PreviousAngle = body.Rotation;
-                link.PreviousCentre = body.WorldCenter.ToNumerics();
-            }
-        }
-    }
-
-    private void FinishBodies()
-    {
-        for (var i = 0; i < _links.Count; i++)
-        {
-            var link = _links[i];
-            var body = link.Body;
-            if (!body.Enabled || body.BodyType == BodyType.Static) continue;
-            link.Rigidbody?.AfterStep();
-            // A sleeping body has not moved; skipping it keeps the transforms of resting bodies untouched.
-            if (body.Awake) WritePose(link);
-        }
-    }
-
-    // Writes the body's pose into its transform and remembers the transform's pose as read back, so rounding in
-    // the parent's inverse does not look like a move by code at the next step.
-    internal static void WritePose(PhysicsBodyLink link)
-    {
-        var body = link.Body;
-        var t = link.Transform;
-        var p = body.Position;
-        var rotation = body.Rotation * AetherConvert.RadToDeg;
-        var current = t.Position;
-        if (current.X != p.X || current.Y != p.Y) t.Position = new Vector3(p.X, p.Y, current.Z);
-        if (t.Rotation != rotation) t.Rotation = rotation;
-        link.LastPosition = t.Position.XY();
-        link.LastRotation = t.Rotation;
-        link.LastStamp = link.PoseStamp();
     }
 }

@@ -22,6 +22,8 @@ public static class GameSceneBuilder
     public static Scene Build(IPlatformServices platform)
     {
         var scene = new Scene("Zarvo");
+        // The sounds take their recipes alone: they are made on the other cores while the rest is built.
+        var soundSet = Task.Run(SoundBank.Make);
         using (scene.BeginLoad())
         {
             var core = DataCoreBuilder.Build(platform);
@@ -38,7 +40,7 @@ public static class GameSceneBuilder
             var gift = GiftBuilder.Build(screens, core.Catalogue, platform);
             EffectsBuilder.Build(field, screens);
             DebugOverlayBuilder.Build(core.LaunchTime);
-            SoundBuilder.Build(screens, gift);
+            SoundBuilder.Build(screens, gift, soundSet.GetAwaiter().GetResult());
             var settings = SettingsBuilder.Build(screens);
             ScreensBuilder.CreateScreenManager(screens, [.. collection.Screens, .. gift.Screens, firstMatch], [.. adsDialogs, .. collection.Dialogs, .. settings.Dialogs],
                 firstSessionScreen: firstMatch);

@@ -1,3 +1,4 @@
+using Zarvo.Engine;
 using Zarvo.Game.Sound;
 using static Zarvo.Game.Sound.Wave;
 
@@ -190,27 +191,42 @@ public static class SoundBank
         new(new SoundLayer(Noise, 0f, 0f, 0.12f, 0.001f, 0.012f, 0.04f) { Bandwidth = 0.5f }, [R, R, 120, R]),
     ]);
 
-    /// <summary>Makes every clip; done once at start-up.</summary>
-    public static SoundSet Make() => new()
+    /// <summary>
+    /// Makes every clip; done once at start-up. Each clip depends on its recipe alone, so they are made side by side
+    /// on the other cores (the music, the longest, from the first moment) and the launch waits only for the slowest.
+    /// </summary>
+    public static SoundSet Make()
     {
-        Hop = Synthesizer.Make(Hop),
-        FloorBounce = Synthesizer.Make(FloorBounce),
-        BoardThud = Synthesizer.Make(BoardThud),
-        RimClank = Synthesizer.Make(RimClank),
-        SwishClean = Synthesizer.Make(SwishClean),
-        SwishRim = Synthesizer.Make(SwishRim),
-        Chime = Synthesizer.Make(Chime),
-        ScorePop = Synthesizer.Make(ScorePop),
-        Tick = Synthesizer.Make(Tick),
-        Buzzer = Synthesizer.Make(Buzzer),
-        Fanfare = Synthesizer.Make(Fanfare),
-        Star = Synthesizer.Make(Star),
-        Click = Synthesizer.Make(Click),
-        WheelTick = Synthesizer.Make(WheelTick),
-        WheelWin = Synthesizer.Make(WheelWin),
-        Gift = Synthesizer.Make(Gift),
-        NewBest = Synthesizer.Make(NewBest),
-        BallUnlocked = Synthesizer.Make(BallUnlocked),
-        Music = Synthesizer.Make(Music),
-    };
+        var music = Task.Run(() => Synthesizer.Make(Music));
+        SoundRecipe[] recipes =
+        [
+            Hop, FloorBounce, BoardThud, RimClank, SwishClean, SwishRim, Chime, ScorePop, Tick, Buzzer, Fanfare, Star,
+            Click, WheelTick, WheelWin, Gift, NewBest, BallUnlocked,
+        ];
+        var clips = new AudioClip[recipes.Length];
+        Parallel.For(0, recipes.Length, i => clips[i] = Synthesizer.Make(recipes[i]));
+        AudioClip Of(SoundRecipe recipe) => clips[Array.IndexOf(recipes, recipe)];
+        return new()
+        {
+            Hop = Of(Hop),
+            FloorBounce = Of(FloorBounce),
+            BoardThud = Of(BoardThud),
+            RimClank = Of(RimClank),
+            SwishClean = Of(SwishClean),
+            SwishRim = Of(SwishRim),
+            Chime = Of(Chime),
+            ScorePop = Of(ScorePop),
+            Tick = Of(Tick),
+            Buzzer = Of(Buzzer),
+            Fanfare = Of(Fanfare),
+            Star = Of(Star),
+            Click = Of(Click),
+            WheelTick = Of(WheelTick),
+            WheelWin = Of(WheelWin),
+            Gift = Of(Gift),
+            NewBest = Of(NewBest),
+            BallUnlocked = Of(BallUnlocked),
+            Music = music.GetAwaiter().GetResult(),
+        };
+    }
 }

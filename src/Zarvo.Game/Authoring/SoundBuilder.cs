@@ -9,11 +9,12 @@ internal static class SoundBuilder
     /// <summary>Field sounds are fully on one side a little beyond the field's edge, so the wrap is heard but never in one ear only.</summary>
     public const float PanHalfWidth = FieldLayout.HalfWidth * 1.6f;
 
-    public static GameSounds Build(ScreensScene screens, GiftScene gift)
+    /// <param name="set">The clips, from <see cref="SoundBank.Make"/>.</param>
+    public static GameSounds Build(ScreensScene screens, GiftScene gift, SoundSet set)
     {
         var go = new GameObject("Sound");
         var sounds = go.AddComponent<GameSounds>();
-        sounds.Sounds = SoundBank.Make();
+        sounds.Sounds = set;
         sounds.EffectsSource = Source(go, "Effects", AudioBus.Effects, PanHalfWidth);
         sounds.UiSource = Source(go, "UI", AudioBus.UI, 0f);
         sounds.MusicSource = Source(go, "Music", AudioBus.Music, 0f);
