@@ -3,8 +3,10 @@ using BenchmarkDotNet.Attributes;
 namespace Zarvo.Bench;
 
 /// <summary>
-/// One physics step of a running match through the engine, against the same bodies stepped by a bare Aether world
-/// (the baseline): the ratio is the engine's overhead. See <see cref="PhysicsPair"/>.
+/// One physics step of a running match through the engine, and the same bodies stepped by a bare Aether world, each
+/// for profiling one side. No ratio: each side runs millions of steps in a process of its own, and over that long
+/// the two worlds part (a ball rests on one side and flies on the other). The comparison is the report's, which
+/// steps both from the same state in blocks (see <see cref="PhysicsPair"/>).
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmark
@@ -29,7 +31,7 @@ public class PhysicsStepBenchmark
     [GlobalCleanup]
     public void Cleanup() => _rig.Dispose();
 
-    [Benchmark(Baseline = true)]
+    [Benchmark]
     public void BareAether() => _pair.StepBare();
 
     [Benchmark]
