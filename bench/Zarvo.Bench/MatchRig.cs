@@ -111,6 +111,9 @@ internal sealed class MatchWatch : Behaviour
 
     public int Scores { get; private set; }
 
+    /// <summary>Frames since the last match began (0 in the frame that saw it begin).</summary>
+    public int MatchFrame { get; private set; } = int.MaxValue;
+
     /// <summary>A match runs: waiting for the first score, scoring, or in the slow motion after the timer.</summary>
     public bool InMatch => ZarvoGame.instance?.CurrentState is ZarvoGame.State.WaitForFirstScore or ZarvoGame.State.Gameplay or ZarvoGame.State.TimerFinished;
 
@@ -121,7 +124,15 @@ internal sealed class MatchWatch : Behaviour
     protected override void Update()
     {
         var state = ZarvoGame.instance?.CurrentState ?? ZarvoGame.State.Initial;
-        if (state == ZarvoGame.State.WaitForFirstScore && _last is ZarvoGame.State.Initial or ZarvoGame.State.Defeated) Matches++;
+        if (state == ZarvoGame.State.WaitForFirstScore && _last is ZarvoGame.State.Initial or ZarvoGame.State.Defeated)
+        {
+            Matches++;
+            MatchFrame = 0;
+        }
+        else if (MatchFrame < int.MaxValue)
+        {
+            MatchFrame++;
+        }
         _last = state;
     }
 

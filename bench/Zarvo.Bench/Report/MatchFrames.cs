@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Zarvo.Engine;
+using Zarvo.Game.Replays;
+using Zarvo.Game.UI;
 
 namespace Zarvo.Bench.Report;
 
@@ -21,7 +23,14 @@ internal static class MatchFrames
         int SpawnFrames,
         long BytesInSpawnFrames,
         int Matches,
-        int Scores);
+        int Scores,
+        int StartFrames,
+        long BytesInStartFrames,
+        int RecordedFrames,
+        long BytesInRecordedFrames,
+        int OfferFrames,
+        long BytesInOfferFrames,
+        int Offers);
 
     public static Result Run(MatchRig rig, int warmUpFrames, int frames)
     {
@@ -37,6 +46,9 @@ internal static class MatchFrames
         var physics = rig.Scene.Physics as PhysicsWorld2D;
         var matches = rig.Watch.Matches;
         var scores = rig.Watch.Scores;
+        int startFrames = 0, recordedFrames = 0, offerFrames = 0, offers = 0;
+        long startBytes = 0, recordedBytes = 0, offerBytes = 0;
+        var offerShown = false;
         for (var i = 0; i < frames; i++)
         {
             var playing = rig.Watch.InMatch;
@@ -59,6 +71,25 @@ internal static class MatchFrames
                 bytesInMatch += bytes;
                 maxBytes = Math.Max(maxBytes, bytes);
                 if (bytes > 0) allocating++;
+                // The frames a match starts in: its fresh physics world is swapped in at the first step.
+                if (rig.Watch.MatchFrame <= 2)
+                {
+                    startFrames++;
+                    startBytes += bytes;
+                }
+                // The replay recorder records every frame of a match; its work is part of the frame.
+                if (MatchRecorder.instance?.IsFollowing == true)
+                {
+                    recordedFrames++;
+                    recordedBytes += bytes;
+                }
+                if (ContinueDialog.IsShown)
+                {
+                    if (!offerShown) offers++;
+                    offerFrames++;
+                    offerBytes += bytes;
+                }
+                offerShown = ContinueDialog.IsShown;
                 // More bodies or objects than before: something was cloned into the match (a star, an effect).
                 if ((physics?.BodyCount ?? 0) > bodies || rig.Scene.CountObjects() > objects)
                 {
@@ -72,6 +103,7 @@ internal static class MatchFrames
             }
         }
         return new Result(all.Summarise(), inMatch.Summarise(), withoutBot.Summarise(), bot.Summarise(), bytesInMatch, allocating, maxBytes, bytesOutside, spawnFrames, spawnBytes,
-            rig.Watch.Matches - matches, rig.Watch.Scores - scores);
+            rig.Watch.Matches - matches, rig.Watch.Scores - scores, startFrames, startBytes, recordedFrames, recordedBytes,
+            offerFrames, offerBytes, offers);
     }
 }

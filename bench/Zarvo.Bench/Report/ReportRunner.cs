@@ -14,6 +14,9 @@ internal static class ReportRunner
 {
     public const string Command = "report";
 
+    // A seed at which the bot's matches end in continue offers it takes (at seed 7 it earns none).
+    private const int ContinueSeed = 1;
+
     private const string Usage = """
         Usage: Zarvo.Bench report [options]
           --frames N        headless match frames measured (default 20000, after the warm-up)
@@ -30,6 +33,7 @@ internal static class ReportRunner
     public static int Run(IReadOnlyList<string> args)
     {
         var frames = 20_000;
+        var quick = false;
         var warmUp = 3_000;
         var windowFrames = 3_000;
         var launchRuns = 5;
@@ -45,7 +49,7 @@ internal static class ReportRunner
                 case "--window-frames": windowFrames = Next(); break;
                 case "--launch-runs": launchRuns = Next(); break;
                 case "--window-rounds": windowRounds = Math.Max(1, Next()); break;
-                case "--quick": frames = 5_000; warmUp = 1_500; windowFrames = 1_000; windowRounds = 3; launchRuns = 3; break;
+                case "--quick": quick = true; frames = 5_000; warmUp = 1_500; windowFrames = 1_000; windowRounds = 3; launchRuns = 3; break;
                 case "--no-window": window = false; break;
                 case "--no-launch": launch = false; break;
                 case "--no-publish": publish = false; break;
@@ -75,12 +79,12 @@ internal static class ReportRunner
             table.Row("  of it the bot: median / p99 / max", Us(m.Bot), "");
             table.Row("match frames without the bot: median / p99 / max", Us(m.InMatchWithoutBot), Met(m.InMatchWithoutBot.MedianUs <= 90, "median <= 0.09 ms"));
             table.Row("match frames: managed bytes per frame (mean)", F(m.InMatch.Count == 0 ? 0 : (double)m.BytesInMatch / m.InMatch.Count, 1), "");
-            // A frame that clones a star in grows the spawner's store of them, once per star on the field at a time.
-            var steadyBytes = m.BytesInMatch - m.BytesInSpawnFrames;
-            table.Row("steady match frames (no clone): bytes in all", $"{steadyBytes} B", Met(steadyBytes == 0, "0"));
+            table.Row("every match frame: bytes in all", $"{m.BytesInMatch} B", Met(m.BytesInMatch == 0, "0"));
             table.Row("match frames that allocated / of", $"{m.AllocatingMatchFrames} / {m.InMatch.Count} (largest {m.MaxBytesInMatchFrame} B)", "");
+            // A match's first step swaps in the fresh physics world made when the match was asked for.
+            table.Row("  in a match's first frames (fresh world)", $"{m.BytesInStartFrames} B in {m.StartFrames} frames of {m.Matches} matches", "");
             table.Row("  in frames where something was cloned in", $"{m.BytesInSpawnFrames} B in {m.SpawnFrames} frames", "");
-            table.Row("  in the other match frames", $"{m.BytesInMatch - m.BytesInSpawnFrames} B in {m.AllocatingMatchFrames - m.SpawnFrames} frames", "");
+            table.Row("  in frames the replay recorder recorded", $"{m.BytesInRecordedFrames} B in {m.RecordedFrames} frames", "");
             table.Row("bytes in menu and match-change frames", $"{m.BytesOutsideMatch} B over {m.All.Count - m.InMatch.Count} frames", "");
             if (GameSounds.instance?.Sounds is { } sounds)
             {
@@ -100,6 +104,16 @@ internal static class ReportRunner
             table.Row("steps with the ball touching (engine; bare)", $"{p.EngineBallSteps}; {p.BareBallSteps} of {p.Engine.Count}", "");
             table.Row("ball: height range; taps; farthest apart", $"{F(p.BallLowest, 2)} .. {F(p.BallHighest, 2)}; {p.EngineTaps} and {p.BareTaps}; {F(p.BallsApart, 3)} units", "");
             table.Row("overhead ratio engine / bare (median; mean)", $"{F(p.MedianRatio, 2)}; {F(p.MeanRatio, 2)}", Met(p.MedianRatio <= 1.2, "<= 1.2x"));
+        }
+
+        Console.Error.WriteLine("report: the continue offer...");
+        using (var rig = MatchRig.Start(ContinueSeed))
+        {
+            // The bot at seed 7 earns no continue; at this seed its matches end in offers it takes, and a match goes on after them.
+            var c = MatchFrames.Run(rig, 600, quick ? 9_000 : 16_000);
+            table.Section($"Headless frames of matches with the continue offer (seed {ContinueSeed}, the bot takes the continue): {c.All.Count} frames, {c.Offers} offers, {c.Matches} matches begun");
+            table.Row("frames with the offer shown: bytes in all", $"{c.BytesInOfferFrames} B in {c.OfferFrames} frames", Met(c.BytesInOfferFrames == 0, "0"));
+            table.Row("every match frame: bytes in all", $"{c.BytesInMatch} B in {c.AllocatingMatchFrames} of {c.InMatch.Count} frames (largest {c.MaxBytesInMatchFrame} B)", Met(c.BytesInMatch == 0, "0"));
         }
 
         if (window)

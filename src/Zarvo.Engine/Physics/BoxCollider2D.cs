@@ -38,19 +38,29 @@ public sealed class BoxCollider2D : Collider2D
         return new Bounds2D(min, max);
     }
 
-    internal override Shape? CreateShape(in BodyFrame frame, float density)
+    internal override bool ComputeShapeInputs(in BodyFrame frame, float density, out ShapeInputs inputs, bool logUnusable = true)
     {
-        var vertices = new Vertices(4);
-        for (var i = 0; i < 4; i++) vertices.Add(frame.ToLocal(WorldPoint(Corner(i))).ToAether());
-        var area = SignedArea(vertices);
+        inputs = default;
+        inputs.P0 = frame.ToLocal(WorldPoint(Corner(0)));
+        inputs.P1 = frame.ToLocal(WorldPoint(Corner(1)));
+        inputs.P2 = frame.ToLocal(WorldPoint(Corner(2)));
+        inputs.P3 = frame.ToLocal(WorldPoint(Corner(3)));
+        var area = SignedArea(inputs.P0, inputs.P1, inputs.P2, inputs.P3);
         if (!(MathF.Abs(area) > 1e-8f))
         {
-            Log.Error($"BoxCollider2D on '{Name}' has no area (size {_size}, scale {Transform.LossyScale}); it stays out of the world.");
-            return null;
+            if (logUnusable) Log.Error($"BoxCollider2D on '{Name}' has no area (size {_size}, scale {Transform.LossyScale}); it stays out of the world.");
+            return false;
         }
         // A mirrored transform turns the corners clockwise; Aether wants them counter-clockwise.
-        if (area < 0f) vertices.Reverse();
-        return new PolygonShape(vertices, density);
+        if (area < 0f) (inputs.P0, inputs.P1, inputs.P2, inputs.P3) = (inputs.P3, inputs.P2, inputs.P1, inputs.P0);
+        inputs.Density = density;
+        return true;
+    }
+
+    internal override Shape CreateShape(in ShapeInputs inputs)
+    {
+        var vertices = new Vertices(4) { inputs.P0.ToAether(), inputs.P1.ToAether(), inputs.P2.ToAether(), inputs.P3.ToAether() };
+        return new PolygonShape(vertices, inputs.Density);
     }
 
     // Counter-clockwise in local space.
@@ -67,15 +77,14 @@ public sealed class BoxCollider2D : Collider2D
         return Offset + c;
     }
 
-    private static float SignedArea(Vertices v)
+    private static float SignedArea(NVector2 a, NVector2 b, NVector2 c, NVector2 d)
     {
+        // Summed in the order the corners go round, as the shape's own area is.
         var sum = 0f;
-        for (var i = 0; i < v.Count; i++)
-        {
-            var a = v[i];
-            var b = v[(i + 1) % v.Count];
-            sum += a.X * b.Y - b.X * a.Y;
-        }
+        sum += a.X * b.Y - b.X * a.Y;
+        sum += b.X * c.Y - c.X * b.Y;
+        sum += c.X * d.Y - d.X * c.Y;
+        sum += d.X * a.Y - a.X * d.Y;
         return sum * 0.5f;
     }
 }

@@ -29,14 +29,21 @@ public sealed class CircleCollider2D : Collider2D
         return new Bounds2D(c - r, c + r);
     }
 
-    internal override Shape? CreateShape(in BodyFrame frame, float density)
+    internal override bool ComputeShapeInputs(in BodyFrame frame, float density, out ShapeInputs inputs, bool logUnusable = true)
     {
+        inputs = default;
         var r = WorldRadius;
         if (!(r > 0f))
         {
-            Log.Error($"CircleCollider2D on '{Name}' has no size (radius {_radius}, scale {Transform.LossyScale}); it stays out of the world.");
-            return null;
+            if (logUnusable) Log.Error($"CircleCollider2D on '{Name}' has no size (radius {_radius}, scale {Transform.LossyScale}); it stays out of the world.");
+            return false;
         }
-        return new CircleShape(r, density) { Position = frame.ToLocal(WorldPoint(Offset)).ToAether() };
+        inputs.Radius = r;
+        inputs.P0 = frame.ToLocal(WorldPoint(Offset));
+        inputs.Density = density;
+        return true;
     }
+
+    internal override Shape CreateShape(in ShapeInputs inputs)
+        => new CircleShape(inputs.Radius, inputs.Density) { Position = inputs.P0.ToAether() };
 }

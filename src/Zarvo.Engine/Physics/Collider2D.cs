@@ -26,11 +26,21 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
     // The body's Rigidbody2D is on this collider's own object: its pose is the body's, no check before a step.
     [NonSerialized] private bool _onBodyObject;
     [NonSerialized] private PhysicsBodyLink? _ownBody;
+    // The body of its own last taken out of the world, put back when the shape needs one again.
+    [NonSerialized] private PhysicsBodyLink? _spareOwnBody;
     // Switched off while on a body shared with others: the fixture stays on the body but meets nothing.
     [NonSerialized] private bool _parked;
     // The versions of the transforms between this collider and its body when the shape was built.
     [NonSerialized] private int _poseStamp;
     [NonSerialized] private Fixture? _fixture;
+    [NonSerialized] private ShapeInputs _inputs;
+    // The fixture last taken off the world, with the inputs its shape was built from: when the shape is built again
+    // from the same inputs (switched on again, or a fresh start), it goes back instead of a new one.
+    [NonSerialized] private Fixture? _spareFixture;
+    [NonSerialized] private ShapeInputs _spareInputs;
+    // A fixture made ahead for the next fresh start, with its inputs (see PrepareRebuild).
+    [NonSerialized] private Fixture? _readyFixture;
+    [NonSerialized] private ShapeInputs _readyInputs;
     [NonSerialized] private bool _fixtureIsTrigger;
     [NonSerialized] private bool _shapeDirty;
     [NonSerialized] private bool _torn;
@@ -151,8 +161,11 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
     /// <summary>The world-space box of the shape as the transforms place it now.</summary>
     protected abstract Bounds2D ComputeBounds();
 
-    /// <summary>The shape in the frame of the body it goes on, or null (after logging) when its size is unusable.</summary>
-    internal abstract Shape? CreateShape(in BodyFrame frame, float density);
+    /// <summary>What the shape is built from in the frame of the body it goes on; false (after logging) when its size is unusable.</summary>
+    internal abstract bool ComputeShapeInputs(in BodyFrame frame, float density, out ShapeInputs inputs, bool logUnusable = true);
+
+    /// <summary>A new shape built from <paramref name="inputs"/>.</summary>
+    internal abstract Shape CreateShape(in ShapeInputs inputs);
 
     // Size, offset, density or the trigger flag changed: the fixture is rebuilt.
     protected void ShapeChanged()
@@ -249,8 +262,7 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
         if (_fixture is not null && (!wanted || _shapeDirty || _fixture.Body != target)) RemoveFixture(world);
         if ((!wanted || _attached is not null) && _ownBody is not null)
         {
-            world.DestroyLink(_ownBody);
-            _ownBody = null;
+            DropOwnBody(world);
         }
         // A body that has not woken yet builds its colliders when it does.
         if (wanted && target is not null && _fixture is null) BuildFixture(world, target);
@@ -267,16 +279,51 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
     }
 
     private PhysicsBodyLink OwnBody(PhysicsWorld2D world)
-        => _ownBody ??= world.CreateLink(Transform, null, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+    {
+        if (_ownBody is not null) return _ownBody;
+        if (_spareOwnBody is { } spare)
+        {
+            _spareOwnBody = null;
+            return _ownBody = world.ReviveLink(spare);
+        }
+        return _ownBody = world.CreateLink(Transform, null, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+    }
+
+    private void DropOwnBody(PhysicsWorld2D world)
+    {
+        var link = _ownBody!;
+        _ownBody = null;
+        world.DestroyLink(link);
+        if (link.Body.World is null && link.Body.FixtureList.Count == 0) _spareOwnBody = link;
+    }
 
     private void BuildFixture(PhysicsWorld2D world, Body body)
     {
         _shapeDirty = false;
         _poseStamp = PoseStamp();
         var frameTransform = _attached?.Transform ?? Transform;
-        var shape = CreateShape(BodyFrame.Of(frameTransform), _density);
-        if (shape is null) return;
-        var fixture = body.CreateFixture(shape);
+        if (!ComputeShapeInputs(BodyFrame.Of(frameTransform), _density, out var inputs)) return;
+        Fixture fixture;
+        if (_readyFixture is { } ready && inputs.Equals(_readyInputs))
+        {
+            // Made ahead from these inputs: it goes in as the new one it is.
+            _readyFixture = null;
+            body.Add(ready);
+            fixture = ready;
+        }
+        else if (_spareFixture is { } spare && inputs.Equals(_spareInputs))
+        {
+            // The same shape to the last bit: the kept fixture goes back as a new one would (at the end of the
+            // body's list, with new broad-phase entries), and nothing is made.
+            _spareFixture = null;
+            body.Add(spare);
+            fixture = spare;
+        }
+        else
+        {
+            fixture = body.CreateFixture(CreateShape(inputs));
+        }
+        _inputs = inputs;
         fixture.Tag = this;
         // Not an Aether sensor: its overlap test builds two vertex arrays per contact and step. The world switches
         // the contact off in its pre-solve instead, so the trigger is tested like a solid shape and pushes nothing.
@@ -321,8 +368,7 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
         RemoveFixture(world);
         if (ownOff)
         {
-            world.DestroyLink(_ownBody!);
-            _ownBody = null;
+            DropOwnBody(world);
         }
         return true;
     }
@@ -331,6 +377,17 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
     /// When the world starts fresh, a shape that is on is built again where it now is: a shape is kept in its body's
     /// frame, and one built long ago, elsewhere, differs from a new one in its last bits.
     /// </summary>
+    internal void PrepareRebuild()
+    {
+        if (_fixture is null || _parked) return;
+        var frameTransform = _attached?.Transform ?? Transform;
+        if (!ComputeShapeInputs(BodyFrame.Of(frameTransform), _density, out var inputs, logUnusable: false)) return;
+        // The same inputs as the fixture it has (or one made before): the rebuild puts that back and makes nothing.
+        if (inputs.Equals(_inputs) || (_readyFixture is not null && inputs.Equals(_readyInputs))) return;
+        _readyFixture = new Fixture(CreateShape(inputs));
+        _readyInputs = inputs;
+    }
+
     internal void RebuildForFreshStart(PhysicsWorld2D world)
     {
         if (_fixture is not { Body: { } body } || _parked) return;
@@ -364,6 +421,11 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
         world.RemoveTrigger(this);
         var body = fixture.Body;
         if (body?.World is not null) body.Remove(fixture);
+        if (fixture.Body is null)
+        {
+            _spareFixture = fixture;
+            _spareInputs = _inputs;
+        }
         _attached?.ApplyMass();
     }
 

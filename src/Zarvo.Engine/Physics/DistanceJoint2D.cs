@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 
@@ -83,7 +84,7 @@ public sealed class DistanceJoint2D : Joint2D
     private protected override Joint CreateJoint(Body connected, Body own, Vector2 connectedAnchor, Vector2 ownAnchor,
         Vector2 connectedWorld, Vector2 ownWorld)
     {
-        if (_autoConfigureDistance) _distance = Vector2.Distance(connectedWorld, ownWorld);
+        ConfigureDistance(connectedWorld, ownWorld);
         if (_maxDistanceOnly)
             return new RopeJoint(connected, own, connectedAnchor.ToAether(), ownAnchor.ToAether()) { MaxLength = _distance };
         return new DistanceJoint(connected, own, connectedAnchor.ToAether(), ownAnchor.ToAether())
@@ -93,4 +94,27 @@ public sealed class DistanceJoint2D : Joint2D
             DampingRatio = _dampingRatio,
         };
     }
+
+    private protected override bool ResetForReuse(Joint joint, Vector2 connectedAnchor, Vector2 ownAnchor,
+        Vector2 connectedWorld, Vector2 ownWorld)
+    {
+        if (_maxDistanceOnly || joint is not DistanceJoint d) return false;
+        ConfigureDistance(connectedWorld, ownWorld);
+        d.LocalAnchorA = connectedAnchor.ToAether();
+        d.LocalAnchorB = ownAnchor.ToAether();
+        d.Length = _distance;
+        d.Frequency = _frequency;
+        d.DampingRatio = _dampingRatio;
+        CarriedImpulse(d) = 0f;
+        return true;
+    }
+
+    private void ConfigureDistance(Vector2 connectedWorld, Vector2 ownWorld)
+    {
+        if (_autoConfigureDistance) _distance = Vector2.Distance(connectedWorld, ownWorld);
+    }
+
+    // The impulse Aether carries from step to step for warm starting; a new joint starts it at zero.
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_impulse")]
+    private static extern ref float CarriedImpulse(DistanceJoint joint);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 
@@ -60,6 +61,30 @@ public sealed class HingeJoint2D : Joint2D
         Configure(joint);
         return joint;
     }
+
+    private protected override bool ResetForReuse(Joint joint, Vector2 connectedAnchor, Vector2 ownAnchor,
+        Vector2 connectedWorld, Vector2 ownWorld)
+    {
+        if (joint is not RevoluteJoint r) return false;
+        // As the constructor sets them: anchors, the angle between the bodies now, nothing carried.
+        r.LocalAnchorA = connectedAnchor.ToAether();
+        r.LocalAnchorB = ownAnchor.ToAether();
+        r.ReferenceAngle = r.BodyB.Rotation - r.BodyA.Rotation;
+        CarriedImpulse(r) = default;
+        CarriedMotorImpulse(r) = 0f;
+        LimitStateOf(r) = LimitState.Inactive;
+        Configure(r);
+        return true;
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_impulse")]
+    private static extern ref nkast.Aether.Physics2D.Common.Vector3 CarriedImpulse(RevoluteJoint joint);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_motorImpulse")]
+    private static extern ref float CarriedMotorImpulse(RevoluteJoint joint);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_limitState")]
+    private static extern ref LimitState LimitStateOf(RevoluteJoint joint);
 
     private void ApplyLimits()
     {

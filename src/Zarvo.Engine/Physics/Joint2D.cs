@@ -21,6 +21,9 @@ public abstract class Joint2D : Behaviour, IPhysicsPart
 
     [NonSerialized] private PhysicsWorld2D? _world;
     [NonSerialized] private Joint? _joint;
+    // The Aether joint last taken out of the world: made again between the same bodies, it is set as a new one
+    // would be and goes back instead (see ResetForReuse).
+    [NonSerialized] private Joint? _spare;
     [NonSerialized] private bool _rebuild;
     [NonSerialized] private bool _torn;
     [NonSerialized] private bool _queued;
@@ -104,6 +107,13 @@ public abstract class Joint2D : Behaviour, IPhysicsPart
     private protected abstract Joint CreateJoint(Body connected, Body own, Vector2 connectedAnchor, Vector2 ownAnchor,
         Vector2 connectedWorld, Vector2 ownWorld);
 
+    /// <summary>
+    /// Sets <paramref name="joint"/>, an Aether joint of this component taken out of the world and between the same
+    /// bodies, to exactly what <see cref="CreateJoint"/> would make now, carried impulses at zero; false if it cannot.
+    /// </summary>
+    private protected virtual bool ResetForReuse(Joint joint, Vector2 connectedAnchor, Vector2 ownAnchor,
+        Vector2 connectedWorld, Vector2 ownWorld) => false;
+
     // An authored value that Aether fixes at creation changed: make the joint again.
     private protected void Rebuild()
     {
@@ -141,7 +151,11 @@ public abstract class Joint2D : Behaviour, IPhysicsPart
     // The world starts fresh: this joint is made again in the new one, with nothing carried over.
     internal void DropForFreshStart()
     {
-        if (_joint?.World is { } world) world.Remove(_joint);
+        if (_joint?.World is { } world)
+        {
+            world.Remove(_joint);
+            if (_joint.World is null) _spare = _joint;
+        }
         _joint = null;
     }
 
@@ -179,7 +193,12 @@ public abstract class Joint2D : Behaviour, IPhysicsPart
             _connectedAnchor = _connectedBody is null ? ownWorld : BodyFrame.Of(_connectedBody.Transform).ToLocal(ownWorld);
         var connectedWorld = _connectedBody is null ? _connectedAnchor : BodyFrame.Of(_connectedBody.Transform).ToWorld(_connectedAnchor);
 
-        var joint = CreateJoint(otherBody, ownBody, _connectedAnchor, _anchor, connectedWorld, ownWorld);
+        var spare = _spare;
+        _spare = null;
+        var joint = spare is not null && spare.BodyA == otherBody && spare.BodyB == ownBody
+            && ResetForReuse(spare, _connectedAnchor, _anchor, connectedWorld, ownWorld)
+            ? spare
+            : CreateJoint(otherBody, ownBody, _connectedAnchor, _anchor, connectedWorld, ownWorld);
         joint.CollideConnected = _enableCollision;
         joint.Tag = this;
         world.World.Add(joint);

@@ -64,18 +64,28 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
     /// they were made, and every joint is made again. What Aether keeps from earlier steps (the order of its contacts
     /// and broad-phase entries, the joints' and contacts' carried impulses, the last step's length) then no longer
     /// depends on what happened before, so a run from here plays out the same as any other run from the same poses.
-    /// A match asks for this as it starts, which is what lets a recorded match be replayed exactly.
+    /// A match asks for this as it starts, which is what lets a recorded match be replayed exactly. The new world and
+    /// the shapes that will come out other than they are are made here, so the step that starts fresh only swaps
+    /// them in and reuses the rest (fixtures, bodies and joints that come out the same): ask once the scene stands
+    /// as it should start.
     /// </summary>
-    public void RequestFreshStart() => _freshStartPending = true;
+    public void RequestFreshStart()
+    {
+        _freshStartPending = true;
+        PrepareSpareWorld();
+        PrepareShapes();
+    }
 
     private void CollectColliders()
     {
         _colliders.Clear();
         foreach (var link in _links)
         {
-            foreach (var fixture in link.Body.FixtureList)
+            // By index: a foreach over Aether's fixture list makes an enumerator.
+            var fixtures = link.Body.FixtureList;
+            for (var i = 0; i < fixtures.Count; i++)
             {
-                if (fixture.Tag is Collider2D collider) _colliders.Add(collider);
+                if (fixtures[i].Tag is Collider2D collider) _colliders.Add(collider);
             }
         }
     }
@@ -96,7 +106,7 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
         _byCreation.Sort(static (a, b) => a.Serial.CompareTo(b.Serial));
         old.Remove(_ground);
         foreach (var link in _byCreation) old.Remove(link.Body);
-        var fresh = NewWorld();
+        var fresh = TakeSpareWorld();
         fresh.Add(_ground);
         foreach (var link in _byCreation)
         {

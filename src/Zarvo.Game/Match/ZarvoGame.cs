@@ -77,9 +77,7 @@ public sealed class ZarvoGame : SingletonBehaviour<ZarvoGame>
             stars.DestroyAllCollectibles();
             stars.ResetAllSpawnRules();
         }
-        // Every match starts from the same physics, whatever the matches before it did (a replay relies on it).
         ZarvoBasketManager.ResetBaskets();
-        (Scene.Active?.Physics as PhysicsWorld2D)?.RequestFreshStart();
         ZarvoBallDirection.Direction = Direction.LeftToRight;
         ZarvoBasketManager.GenerateRandomActiveHeight();
         ZarvoBasketManager.ActiveSide = Side.Right;
@@ -91,6 +89,9 @@ public sealed class ZarvoGame : SingletonBehaviour<ZarvoGame>
         ShotTimer.instance?.ResetTimer(true);
         _state = State.WaitForFirstScore;
         _continueEnabled = true;
+        // Every match starts from the same physics, whatever the matches before it did (a replay relies on it). Asked
+        // for last, with the field set, so what the fresh start builds is made here, before the match's frames.
+        (Scene.Active?.Physics as PhysicsWorld2D)?.RequestFreshStart();
     }
 
     /// <summary>
