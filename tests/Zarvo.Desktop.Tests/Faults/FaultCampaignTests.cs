@@ -1,10 +1,10 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Web;
 using Xunit.Abstractions;
 using Zarvo.Engine;
+using Zarvo.Testing;
 
 namespace Zarvo.Desktop.Tests.Faults;
 
@@ -125,14 +125,11 @@ public sealed class FaultCampaignTests(ITestOutputHelper output)
                 lines.Insert(line, lines[line]);
                 File.WriteAllText(path, string.Join('\n', lines));
                 break;
-            case "named pipe":
-                using (var mkfifo = Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
-                break;
-            case "link to /dev/zero":
-                File.CreateSymbolicLink(path, "/dev/zero");
+            case SpecialFiles.NamedPipe or SpecialFiles.LinkToDevZero:
+                SpecialFiles.Make(mutation, path);
                 break;
             case "1.5 GB sparse file":
-                using (var big = new FileStream(path, FileMode.CreateNew)) big.SetLength(1536L * 1024 * 1024);
+                SpecialFiles.Make("1536 MB file", path);
                 break;
             default:
                 File.WriteAllBytes(path, []);

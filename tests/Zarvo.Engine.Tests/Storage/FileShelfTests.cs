@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Zarvo.Engine.Tests;
 
 /// <summary>What a shelf meets under its names that is not its own whole file: a pipe, a device, a huge file, a link planted where it writes.</summary>
@@ -10,28 +8,14 @@ public sealed class FileShelfTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Theory]
-    [InlineData("named pipe", "not a regular file")]
-    [InlineData("link to /dev/zero", "not a regular file")]
+    [InlineData(SpecialFiles.NamedPipe, "not a regular file")]
+    [InlineData(SpecialFiles.LinkToDevZero, "not a regular file")]
     [InlineData("20 MB file", "larger than")]
     public async Task Only_a_regular_file_of_a_sane_size_is_read(string kind, string reason)
     {
         var shelf = new FileShelf(_folder.Path);
         var path = shelf.PathOf("a.zrp");
-        switch (kind)
-        {
-            case "named pipe":
-                using (var mkfifo = Process.Start("mkfifo", [path]))
-                    mkfifo.WaitForExit();
-                break;
-            case "link to /dev/zero":
-                File.CreateSymbolicLink(path, "/dev/zero");
-                break;
-            case "20 MB file":
-                // Sparse: it takes no room.
-                using (var big = new FileStream(path, FileMode.CreateNew))
-                    big.SetLength(20L << 20);
-                break;
-        }
+        SpecialFiles.Make(kind, path);
 
         string? problem = null;
         var reading = Task.Run(() => shelf.Read("a.zrp", out problem));

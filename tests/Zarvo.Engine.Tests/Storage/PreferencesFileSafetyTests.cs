@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 
 namespace Zarvo.Engine.Tests;
@@ -85,14 +84,14 @@ public sealed class PreferencesFileSafetyTests : IDisposable
         Assert.DoesNotContain(log.Errors, e => e.Contains(_folder.Path));
     }
 
-    public static TheoryData<string> SpecialFiles => ["named pipe", "link to /dev/zero", "1.5 GB file"];
+    public static TheoryData<string> SpecialKinds => [SpecialFiles.NamedPipe, SpecialFiles.LinkToDevZero, "1536 MB file"];
 
     [Theory]
-    [MemberData(nameof(SpecialFiles))]
+    [MemberData(nameof(SpecialKinds))]
     public async Task Only_a_regular_file_of_a_sane_size_is_read_anything_else_is_kept_aside_at_once(string kind)
     {
         File.WriteAllBytes(PrefsPath + ".bak", PreferencesRecoveryTests.GoodFile("from backup", stars: 100));
-        Make(kind, PrefsPath);
+        SpecialFiles.Make(kind, PrefsPath);
         using var log = new CapturingLogSink();
 
         var opening = Task.Run(() => PreferencesStore.Open(PrefsPath, _clock));
@@ -131,23 +130,4 @@ public sealed class PreferencesFileSafetyTests : IDisposable
     }
 
     private static bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
-
-    private static void Make(string kind, string path)
-    {
-        switch (kind)
-        {
-            case "named pipe":
-                using (var mkfifo = Process.Start("mkfifo", [path]))
-                    mkfifo.WaitForExit();
-                break;
-            case "link to /dev/zero":
-                File.CreateSymbolicLink(path, "/dev/zero");
-                break;
-            case "1.5 GB file":
-                // Sparse: it takes no room, but reads as 1.5 GB of zeros.
-                using (var big = new FileStream(path, FileMode.CreateNew))
-                    big.SetLength(1536L * 1024 * 1024);
-                break;
-        }
-    }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Zarvo.Engine;
 using Zarvo.Services.Analytics;
@@ -58,15 +57,7 @@ public sealed class AnalyticsFileSafetyTests
         using var collector = new LoopbackCollector();
         using var folder = new TempFolder();
         var path = folder.File(name);
-        if (kind == "named pipe")
-        {
-            using var mkfifo = Process.Start("mkfifo", [path]);
-            mkfifo.WaitForExit();
-        }
-        else
-        {
-            File.CreateSymbolicLink(path, "/dev/zero");
-        }
+        Zarvo.Testing.SpecialFiles.Make(kind == "named pipe" ? Zarvo.Testing.SpecialFiles.NamedPipe : Zarvo.Testing.SpecialFiles.LinkToDevZero, path);
 
         var starting = Task.Run(() => TestClients.Create(folder.Path, collector.Url));
         // Far beyond what opening a few small files takes; a pipe would hold the start for ever.
