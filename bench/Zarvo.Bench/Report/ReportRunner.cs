@@ -83,7 +83,7 @@ internal static class ReportRunner
             table.Row("match frames that allocated / of", $"{m.AllocatingMatchFrames} / {m.InMatch.Count} (largest {m.MaxBytesInMatchFrame} B)", "");
             // A match's first step swaps in the fresh physics world made when the match was asked for.
             table.Row("  in a match's first frames (fresh world)", $"{m.BytesInStartFrames} B in {m.StartFrames} frames of {m.Matches} matches", "");
-            table.Row("  in frames where something was cloned in", $"{m.BytesInSpawnFrames} B in {m.SpawnFrames} frames", "");
+            table.Row("  in frames that added bodies or objects", $"{m.BytesInSpawnFrames} B in {m.SpawnFrames} frames", "");
             table.Row("  in frames the replay recorder recorded", $"{m.BytesInRecordedFrames} B in {m.RecordedFrames} frames", "");
             table.Row("bytes in menu and match-change frames", $"{m.BytesOutsideMatch} B over {m.All.Count - m.InMatch.Count} frames", "");
             if (GameSounds.instance?.Sounds is { } sounds)
