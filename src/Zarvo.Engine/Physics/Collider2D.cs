@@ -167,6 +167,13 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
     /// <summary>A new shape built from <paramref name="inputs"/>.</summary>
     internal abstract Shape CreateShape(in ShapeInputs inputs);
 
+    /// <summary>
+    /// Rewrites <paramref name="shape"/>, built from <paramref name="from"/>, into exactly the shape
+    /// <see cref="CreateShape"/> would build from <paramref name="to"/>, to the last bit, making nothing; false
+    /// (and the shape untouched) when that cannot be promised.
+    /// </summary>
+    internal virtual bool TryReshape(Shape shape, in ShapeInputs from, in ShapeInputs to) => false;
+
     // Size, offset, density or the trigger flag changed: the fixture is rebuilt.
     protected void ShapeChanged()
     {
@@ -318,6 +325,14 @@ public abstract class Collider2D : Behaviour, IPhysicsPart
             _spareFixture = null;
             body.Add(spare);
             fixture = spare;
+        }
+        else if (_spareFixture is { } kept && TryReshape(kept.Shape, _spareInputs, inputs))
+        {
+            // The kept fixture's shape rewritten in place into the one a new fixture would get (a basket's board
+            // moved to a new height), and it goes back as a new one would.
+            _spareFixture = null;
+            body.Add(kept);
+            fixture = kept;
         }
         else
         {
