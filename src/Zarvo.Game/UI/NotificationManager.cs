@@ -26,7 +26,8 @@ public sealed class NotificationManager : SingletonBehaviour<NotificationManager
     /// <summary>Where the text is written; it renders the size tags of the texts.</summary>
     public Label? label;
 
-    [NonSerialized] private readonly List<Entry> _entries = [];
+    // Room for more texts than a match ever queues at once, so a score never grows it mid-match.
+    [NonSerialized] private readonly List<Entry> _entries = new(16);
     [NonSerialized] private float _time;
     [NonSerialized] private bool _hideSent;
 #pragma warning disable IDE1006 // animator ids are named Hash_ + their parameter, across the game
