@@ -74,14 +74,12 @@ public sealed class LocalAdScreen : Behaviour
         if (_picture is not null) _picture.Color = Color.Lerp(Color.FromHex("#2D6CDF"), Color.FromHex("#E0457B"), 0.5f + 0.5f * MathF.Sin(progress * 12f));
     }
 
-    // Made once per number of seconds, so a playing video makes no garbage.
-    private static readonly string[] _countdowns = new string[121];
+    // Made once, at start, for every number of seconds a video shows, so a playing video makes no garbage.
+    private static readonly string[] _countdowns = [.. Enumerable.Range(0, 121).Select(Countdown)];
 
-    private static string CountdownFor(int seconds)
-    {
-        if ((uint)seconds >= (uint)_countdowns.Length) return "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
-        return _countdowns[seconds] ??= "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
-    }
+    private static string CountdownFor(int seconds) => (uint)seconds < (uint)_countdowns.Length ? _countdowns[seconds] : Countdown(seconds);
+
+    private static string Countdown(int seconds) => "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
 
     private void Build()
     {
