@@ -209,7 +209,8 @@ internal static class ReportRunner
         public void Section(string title) => _text.AppendLine().AppendLine(title);
 
         public void Row(string what, string value, string goal) =>
-            _text.Append("  ").Append(what.PadRight(48)).Append(value.PadRight(46)).AppendLine(goal);
+            // A label or value longer than its column still keeps a space before the next one.
+            _text.Append("  ").Append(what.PadRight(47)).Append(' ').Append(value.PadRight(45)).Append(' ').AppendLine(goal);
 
         public override string ToString() => _text.ToString();
     }
