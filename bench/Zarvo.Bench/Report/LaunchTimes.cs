@@ -12,33 +12,25 @@ internal static class LaunchTimes
         public int Median => Runs.Order().ElementAt(Runs.Length / 2);
     }
 
-    public static string PublishReadyToRun(string root)
-    {
-        var dir = Path.Combine(root, "bench", "Zarvo.Bench", "bin", "r2r-publish");
-        var result = Child.Run("dotnet", ["publish", Path.Combine(root, "src", "Zarvo.Desktop"), "-c", "Release", "-r", "linux-x64",
-            "--self-contained", "false", "-p:PublishAot=false", "-p:PublishReadyToRun=true", "-o", dir], TimeSpan.FromMinutes(5));
-        if (result.Code != 0) throw new InvalidOperationException("dotnet publish failed:\n" + result.Output + result.Errors);
-        return Path.Combine(dir, "Zarvo");
-    }
+    public static string PublishReadyToRun(string root) =>
+        Publish(root, Path.Combine("src", "Zarvo.Desktop"), "r2r-publish", "Zarvo", "ReadyToRun", TimeSpan.FromMinutes(5),
+            "--self-contained", "false", "-p:PublishAot=false", "-p:PublishReadyToRun=true");
 
     /// <summary>The shipped form: the project's own publish (NativeAOT).</summary>
-    public static string PublishNative(string root)
-    {
-        var dir = Path.Combine(root, "bench", "Zarvo.Bench", "bin", "aot-publish");
-        var result = Child.Run("dotnet", ["publish", Path.Combine(root, "src", "Zarvo.Desktop"), "-c", "Release", "-r", "linux-x64", "-o", dir],
-            TimeSpan.FromMinutes(20));
-        if (result.Code != 0) throw new InvalidOperationException("dotnet publish (NativeAOT) failed:\n" + result.Output + result.Errors);
-        return Path.Combine(dir, "Zarvo");
-    }
+    public static string PublishNative(string root) =>
+        Publish(root, Path.Combine("src", "Zarvo.Desktop"), "aot-publish", "Zarvo", "NativeAOT", TimeSpan.FromMinutes(20));
 
     /// <summary>The bare raylib program published as the game is (NativeAOT), for a launch peer like the game's.</summary>
-    public static string PublishBareNative(string root)
+    public static string PublishBareNative(string root) =>
+        Publish(root, Path.Combine("bench", "Zarvo.BareWindow"), "bare-aot-publish", "Zarvo.BareWindow", "the bare program, NativeAOT", TimeSpan.FromMinutes(20));
+
+    // Publishes a project for linux-x64 into bench/Zarvo.Bench/bin/<folder>; the path of its executable.
+    private static string Publish(string root, string project, string folder, string exe, string what, TimeSpan limit, params string[] extra)
     {
-        var dir = Path.Combine(root, "bench", "Zarvo.Bench", "bin", "bare-aot-publish");
-        var result = Child.Run("dotnet", ["publish", Path.Combine(root, "bench", "Zarvo.BareWindow"), "-c", "Release", "-r", "linux-x64", "-o", dir],
-            TimeSpan.FromMinutes(20));
-        if (result.Code != 0) throw new InvalidOperationException("dotnet publish of the bare program (NativeAOT) failed:\n" + result.Output + result.Errors);
-        return Path.Combine(dir, "Zarvo.BareWindow");
+        var dir = Path.Combine(root, "bench", "Zarvo.Bench", "bin", folder);
+        var result = Child.Run("dotnet", ["publish", Path.Combine(root, project), "-c", "Release", "-r", "linux-x64", .. extra, "-o", dir], limit);
+        if (result.Code != 0) throw new InvalidOperationException($"dotnet publish ({what}) failed:\n" + result.Output + result.Errors);
+        return Path.Combine(dir, exe);
     }
 
     /// <summary>
