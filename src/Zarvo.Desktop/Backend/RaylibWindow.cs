@@ -21,10 +21,10 @@ internal sealed class RaylibWindow : IDisposable
     public const int MinHeight = StartHeight / 2;
 
     private bool _open;
+    private PixelRect _windowed;
 
     /// <summary>Holds the frame rate (raylib's own cap is off); the settings set its rate.</summary>
     public FramePacer Pacer { get; } = new();
-    private PixelRect _windowed;
 
     private RaylibWindow()
     {

@@ -73,8 +73,9 @@ public sealed class KeyboardNavigation : Behaviour
 
     protected override void Update()
     {
-        // The desktop host turns Space and Enter into a left press too; only a real click leaves keyboard mode.
-        if (Input.GetMouseButtonDown(0) && !Input.PrimaryFromKeys && !Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Enter)) _keyboardInUse = false;
+        // The desktop host turns Space and Enter into a left press too, marked as theirs; only a real click leaves
+        // keyboard mode.
+        if (Input.GetMouseButtonDown(0) && !Input.PrimaryFromKeys) _keyboardInUse = false;
         EnsureFocus();
         if (!HasKeys || Time.FrameCount == _enabledFrame) return;
 
