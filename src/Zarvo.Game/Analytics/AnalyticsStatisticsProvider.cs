@@ -22,10 +22,10 @@ public sealed class AnalyticsStatisticsProvider : StatisticsProvider
     internal IAnalyticsClient? Client => analyticsClient is EngineObject owner && !owner.IsAlive() ? null : analyticsClient;
 
     public override void LogEvent(StatisticsAction action, StatisticsCategory category, string label, long value) =>
-        Client?.LogEvent(category.ToString(), action.ToString(), label, value);
+        Client?.LogEvent(EnumNames<StatisticsCategory>.Of(category), EnumNames<StatisticsAction>.Of(action), label, value);
 
     public override void LogTiming(StatisticsTimingCategory category, StatisticsTimingName timingName, long timingInterval, string label) =>
-        Client?.LogTiming(category.ToString(), timingInterval, timingName.ToString(), label);
+        Client?.LogTiming(EnumNames<StatisticsTimingCategory>.Of(category), timingInterval, EnumNames<StatisticsTimingName>.Of(timingName), label);
 
     public override void LogScreen(string screenName) => Client?.LogScreen(screenName);
 

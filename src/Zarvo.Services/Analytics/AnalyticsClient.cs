@@ -17,6 +17,8 @@ public sealed partial class AnalyticsClient : IAnalyticsClient, IDisposable
     public const string OutboxFileName = "analytics-outbox.jsonl";
     public const string IdentityFileName = "analytics-client.json";
 
+    private const int PendingRoomLimit = 4096;
+
     private readonly AnalyticsClientSettings _settings;
     private readonly TimeProvider _time;
     private readonly AnalyticsStorage _storage;
@@ -24,7 +26,8 @@ public sealed partial class AnalyticsClient : IAnalyticsClient, IDisposable
 
     // Everything below is shared with the background task and guarded by _gate.
     private readonly object _gate = new();
-    private readonly Queue<AnalyticsHit> _pending = new();
+    // Hits logged since the last hand-over, kept as plain values: logging one makes no object on the caller's thread.
+    private readonly Queue<PendingHit> _pending;
     private readonly Queue<AnalyticsHit> _outbox = new();
     private readonly Queue<AnalyticsHit> _unlogged = new();
     private int _session;
@@ -40,6 +43,8 @@ public sealed partial class AnalyticsClient : IAnalyticsClient, IDisposable
         _settings = settings;
         _time = timeProvider ?? TimeProvider.System;
         _storage = new AnalyticsStorage(settings.DataFolder);
+        // Room for a full queue up front, so logging never grows it; a huge limit still grows on demand instead.
+        _pending = new Queue<PendingHit>(Math.Min(settings.MaxQueuedHits, PendingRoomLimit));
 
         if (_storage.LoadIdentity() is { } identity)
         {
@@ -179,25 +184,7 @@ public sealed partial class AnalyticsClient : IAnalyticsClient, IDisposable
 
             if (HeldCount >= _settings.MaxQueuedHits)
                 DropOldest();
-            // The interface takes non-null strings, but a null from a caller is kept as empty rather than lost.
-            var isTiming = type == AnalyticsHitType.Timing;
-            var isEvent = type == AnalyticsHitType.Event;
-            _pending.Enqueue(new AnalyticsHit
-            {
-                Id = AnalyticsHit.NewId(),
-                Type = type,
-                Category = isEvent || isTiming ? category ?? "" : null,
-                Action = isEvent ? action ?? "" : null,
-                Label = isEvent || isTiming ? label ?? "" : null,
-                Value = value,
-                Interval = interval,
-                Name = isTiming ? name ?? "" : null,
-                Screen = type == AnalyticsHitType.Screen ? screen ?? "" : null,
-                Version = _version,
-                Client = _clientId,
-                Session = _session,
-                Time = time,
-            });
+            _pending.Enqueue(new PendingHit(type, category, action, label, value, interval, name, screen, _version, _session, time));
         }
     }
 
@@ -240,18 +227,59 @@ public sealed partial class AnalyticsClient : IAnalyticsClient, IDisposable
             Log.Warning($"Analytics: the hit queue was full; dropped the {dropped} oldest hits.");
     }
 
-    // Called under _gate: queued hits become due for the hit log and, with a collector, for sending.
+    // Called under _gate: queued hits become due for the hit log and, with a collector, for sending. Each gets its
+    // id here, off the caller's thread, once and for good.
     private void HandOverPending()
     {
         var sending = _settings.CollectorUrl is not null;
-        while (_pending.TryDequeue(out var hit))
+        while (_pending.TryDequeue(out var pending))
         {
+            var hit = pending.ToHit(_clientId);
             _unlogged.Enqueue(hit);
             if (sending)
             {
                 _outbox.Enqueue(hit);
                 _outboxDirty = true;
             }
+        }
+    }
+
+    // A logged hit as the caller gave it, with the version, session and time of its logging. The client id never
+    // changes, so it is added at the hand-over.
+    private readonly record struct PendingHit(
+        AnalyticsHitType Type,
+        string? Category,
+        string? Action,
+        string? Label,
+        long? Value,
+        long? Interval,
+        string? Name,
+        string? Screen,
+        string Version,
+        int Session,
+        DateTime Time)
+    {
+        public AnalyticsHit ToHit(string client)
+        {
+            // The interface takes non-null strings, but a null from a caller is kept as empty rather than lost.
+            var isTiming = Type == AnalyticsHitType.Timing;
+            var isEvent = Type == AnalyticsHitType.Event;
+            return new AnalyticsHit
+            {
+                Id = AnalyticsHit.NewId(),
+                Type = Type,
+                Category = isEvent || isTiming ? Category ?? "" : null,
+                Action = isEvent ? Action ?? "" : null,
+                Label = isEvent || isTiming ? Label ?? "" : null,
+                Value = Value,
+                Interval = Interval,
+                Name = isTiming ? Name ?? "" : null,
+                Screen = Type == AnalyticsHitType.Screen ? Screen ?? "" : null,
+                Version = Version,
+                Client = client,
+                Session = Session,
+                Time = Time,
+            };
         }
     }
 

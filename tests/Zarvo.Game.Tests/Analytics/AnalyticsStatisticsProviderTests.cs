@@ -14,6 +14,9 @@ public sealed class AnalyticsStatisticsProviderTests : LaunchTestBase
     [InlineData("video error", "event RewardedVideo RewardedVideoTechnicalError continue 0")]
     [InlineData("timing", "timing Payment 1500 Dummy shop")]
     [InlineData("screen", "screen CustomizeScreen")]
+    // A value the enum does not define still goes out, as its number.
+    [InlineData("undefined event", "event 42 99 odd 1")]
+    [InlineData("undefined timing", "timing 7 5 8 odd")]
     public void Calls_reach_the_client_with_names_and_in_the_client_order(string call, string expected)
     {
         Launch();
@@ -25,6 +28,8 @@ public sealed class AnalyticsStatisticsProviderTests : LaunchTestBase
             case "launch time": StatisticsManager.LogEvent(StatisticsAction.LaunchTime, StatisticsCategory.Ftue, "FirstRun", 1234); break;
             case "video error": StatisticsManager.LogEvent(StatisticsAction.RewardedVideoTechnicalError, StatisticsCategory.RewardedVideo, "continue", 0); break;
             case "timing": StatisticsManager.LogTiming(StatisticsTimingCategory.Payment, StatisticsTimingName.Dummy, 1500, "shop"); break;
+            case "undefined event": StatisticsManager.LogEvent((StatisticsAction)99, (StatisticsCategory)42, "odd", 1); break;
+            case "undefined timing": StatisticsManager.LogTiming((StatisticsTimingCategory)7, (StatisticsTimingName)8, 5, "odd"); break;
             default: StatisticsManager.LogScreen("CustomizeScreen"); break;
         }
 

@@ -101,6 +101,37 @@ public sealed class AnalyticsClientFileTests
     }
 
     [Fact]
+    public void A_hit_keeps_the_version_session_and_time_of_its_logging_when_they_change_before_the_hand_over()
+    {
+        using var folder = new TempFolder();
+        var clock = new ManualTimeProvider(TestClients.Now);
+        using var client = new AnalyticsClient(TestClients.Settings(folder.Path), clock);
+        client.SetAppVersion("v1");
+        client.LogEvents("a");
+        client.LogScreen("HomeScreen");
+
+        clock.Advance(TimeSpan.FromSeconds(90));
+        client.SetAppVersion("v2");
+        client.StartSession();
+        client.LogEvents("b");
+        client.Dispatch();
+
+        Eventually.True(() => HitLog.ReadLines(folder.File(AnalyticsClient.LogFileName)).Count == 4, "four lines");
+        var lines = HitLog.ReadLines(folder.File(AnalyticsClient.LogFileName));
+        Assert.Equal(
+            [
+                "event v1 0 2026-05-06T07:08:09.123Z",
+                "screen v1 0 2026-05-06T07:08:09.123Z",
+                "session_start v2 1 2026-05-06T07:09:39.123Z",
+                "event v2 1 2026-05-06T07:09:39.123Z",
+            ],
+            lines.Select(l => $"{l.GetProperty("type").GetString()} {l.GetProperty("version").GetString()} {l.GetProperty("session").GetInt32()} {l.GetProperty("time").GetString()}"));
+        var ids = lines.Select(l => l.GetProperty("id").GetString()).ToList();
+        Assert.All(ids, id => Assert.Matches("^[0-9a-f]{32}$", id));
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+    }
+
+    [Fact]
     public void The_client_id_is_made_once_per_installation_and_sessions_count_across_runs()
     {
         using var folder = new TempFolder();
