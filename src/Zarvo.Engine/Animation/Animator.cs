@@ -135,6 +135,14 @@ public sealed partial class Animator : Behaviour, IFrameEvaluated
         Resolve(c.StateList);
     }
 
+    // At the scene's load, for animators of screens and dialogs that first come up mid-match. Only when every target
+    // is there already: one made later would otherwise stay missing, and it is looked up at the first evaluation.
+    void IFrameEvaluated.PrepareAhead()
+    {
+        if (!Bind(out var c) || c.StateList.Count == 0 || _resolved) return;
+        Resolve(c.StateList, onlyIfComplete: true);
+    }
+
     protected override void OnEnable()
     {
         _registeredIn = GameObject.Scene;
@@ -237,17 +245,17 @@ public sealed partial class Animator : Behaviour, IFrameEvaluated
         Restart();
     }
 
-    private void Resolve(List<AnimatorState> states)
+    private void Resolve(List<AnimatorState> states, bool onlyIfComplete = false)
     {
         var slotOf = new Dictionary<(string, AnimatedProperty), int>();
         var targets = new List<AnimationTarget>();
-        _stateTargets = new int[states.Count][];
+        var stateTargets = new int[states.Count][];
         for (var s = 0; s < states.Count; s++)
         {
             var clip = states[s].Clip;
             if (clip is null)
             {
-                _stateTargets[s] = [];
+                stateTargets[s] = [];
                 continue;
             }
             var bindings = clip.BindingList;
@@ -261,12 +269,16 @@ public sealed partial class Animator : Behaviour, IFrameEvaluated
                     slotOf.Add((b.Path, b.Property), slot);
                     targets.Add(AnimationTarget.Resolve(Transform, b.Path, b.Property, out var problem));
                     if (problem is not null)
+                    {
+                        if (onlyIfComplete) return;
                         Log.Warning($"Animator on '{Name}': clip '{clip.Name}' animates {b.Property} of '{b.Path}', but {problem}.");
+                    }
                 }
                 slots[i] = slot;
             }
-            _stateTargets[s] = slots;
+            stateTargets[s] = slots;
         }
+        _stateTargets = stateTargets;
         _targets = [.. targets];
         _fadeStart = new float[_targets.Length];
         _incoming = new float[_targets.Length];

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Zarvo.Engine;
 
 /// <summary>
@@ -137,7 +139,26 @@ public abstract partial class Behaviour : Component
         return scene.StartRoutine(this, routine);
     }
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartCoroutine"/> does, on the record in <paramref name="routine"/> when that one
+    /// has finished, else on a new one it leaves there. A routine started again and again this way, with a body that
+    /// is kept and reused too, makes no garbage. The record must be this behaviour's own and held by no one else.
+    /// </summary>
+    public void RestartCoroutine(ref Routine? routine, System.Collections.IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var scene = GameObject.Scene ?? throw new InvalidOperationException("Routines run only in a scene.");
+        routine = scene.StartRoutine(this, body, routine);
+    }
+
     public void StopCoroutine(Routine? routine) => routine?.Stop();
 
     public void StopAllCoroutines() => GameObject.Scene?.StopRoutinesOf(this);
+
+    /// <summary>
+    /// Finds <typeparamref name="T"/>'s call-backs now. Otherwise the first component of that type added finds them,
+    /// which reads the type's methods and allocates in that frame.
+    /// </summary>
+    public static void PrepareType<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] T>()
+        where T : Behaviour => _ = CallbackMask.For(typeof(T));
 }

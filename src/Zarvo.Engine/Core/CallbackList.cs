@@ -54,6 +54,17 @@ internal sealed class CallbackList
         }
     }
 
+    /// <summary>Makes room for this many behaviours, so lists that fill later (a dialog opening mid-match) do not grow then.</summary>
+    public void Reserve(int count)
+    {
+        if (_items.Length < count)
+        {
+            Array.Resize(ref _items, count);
+            Array.Resize(ref _serials, count);
+        }
+        _pending.EnsureCapacity(count);
+    }
+
     public void Clear()
     {
         Array.Clear(_items);

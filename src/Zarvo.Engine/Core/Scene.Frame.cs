@@ -30,6 +30,12 @@ public sealed partial class Scene
 
     internal void RemoveEvaluated(IFrameEvaluated e) => _evaluated.Remove(e);
 
+    private void ReserveEvaluated(int count)
+    {
+        _evaluated.EnsureCapacity(count);
+        _evaluatingNow.EnsureCapacity(count);
+    }
+
     /// <summary>
     /// Takes over the frame loop while set: <see cref="Tick"/> hands it the real frame time and it runs the frames
     /// itself (a replay runs the frames it recorded, one or several per tick). Null: a tick is one frame.

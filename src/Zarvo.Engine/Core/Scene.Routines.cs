@@ -6,12 +6,28 @@ public sealed partial class Scene
 {
     private readonly List<Routine> _routines = [];
 
-    internal Routine StartRoutine(Behaviour owner, IEnumerator body)
+    // More routines at once than the game runs.
+    private void ReserveRoutines() => _routines.EnsureCapacity(64);
+
+    internal Routine StartRoutine(Behaviour owner, IEnumerator body, Routine? reuse = null)
     {
-        var routine = new Routine(owner, body);
+        Routine routine;
+        if (reuse is { IsDone: true, IsListed: false } && ReferenceEquals(reuse.Owner, owner))
+        {
+            routine = reuse;
+            routine.Restart(body);
+        }
+        else
+        {
+            routine = new Routine(owner, body);
+        }
         // The first step runs now, as callers expect work to begin at once.
         routine.Resume();
-        if (!routine.IsDone) _routines.Add(routine);
+        if (!routine.IsDone)
+        {
+            routine.IsListed = true;
+            _routines.Add(routine);
+        }
         return routine;
     }
 
@@ -28,6 +44,11 @@ public sealed partial class Scene
     {
         var count = _routines.Count;
         for (var i = 0; i < count; i++) _routines[i].Resume();
-        _routines.RemoveAll(static r => r.IsDone);
+        _routines.RemoveAll(static r =>
+        {
+            if (!r.IsDone) return false;
+            r.IsListed = false;
+            return true;
+        });
     }
 }

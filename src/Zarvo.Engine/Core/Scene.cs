@@ -61,6 +61,52 @@ public sealed partial class Scene : IDisposable
             var touched = scene._touchedWhileLoading.ToArray();
             scene._touchedWhileLoading.Clear();
             foreach (var go in touched) go.WakeComponents();
+            scene.PrepareForPlay();
+        }
+    }
+
+    // Room in every list for all the behaviours the scene holds, asleep or not, and animators bound ahead, so a
+    // screen or dialog that comes up for the first time in play makes no garbage then.
+    private void PrepareForPlay()
+    {
+        var counts = new BehaviourCounts();
+        foreach (var root in _roots) counts.Add(root);
+        _fixedUpdate.Reserve(counts.FixedUpdate);
+        _update.Reserve(counts.Update);
+        _lateUpdate.Reserve(counts.LateUpdate);
+        _willRender.Reserve(counts.WillRender);
+        _appEvents.Reserve(counts.AppEvents);
+        _toStart.EnsureCapacity(counts.All);
+        _startingNow.EnsureCapacity(counts.All);
+        ReserveEvaluated(counts.Evaluated);
+        ReserveRoutines();
+    }
+
+    private struct BehaviourCounts
+    {
+        public int All, FixedUpdate, Update, LateUpdate, WillRender, AppEvents, Evaluated;
+
+        public void Add(GameObject go)
+        {
+            var components = go.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Behaviour b) continue;
+                var has = b.Callbacks;
+                All++;
+                if (b is IFrameEvaluated e)
+                {
+                    Evaluated++;
+                    e.PrepareAhead();
+                }
+                if ((has & CallbackMask.FixedUpdate) != 0) FixedUpdate++;
+                if ((has & CallbackMask.Update) != 0) Update++;
+                if ((has & CallbackMask.LateUpdate) != 0) LateUpdate++;
+                if ((has & CallbackMask.OnWillRenderObject) != 0) WillRender++;
+                if ((has & (CallbackMask.OnApplicationFocus | CallbackMask.OnApplicationPause | CallbackMask.OnApplicationQuit)) != 0) AppEvents++;
+            }
+            var children = go.Transform.Children;
+            for (var i = 0; i < children.Count; i++) Add(children[i].GameObject);
         }
     }
 
@@ -102,9 +148,11 @@ public sealed partial class Scene : IDisposable
     private static GameObject? FindIn(GameObject go, string name)
     {
         if (go.Name == name) return go;
-        foreach (var child in go.Transform.Children)
+        // By index: a foreach over the read-only list would box its enumerator on every level.
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = FindIn(child.GameObject, name);
+            var found = FindIn(children[i].GameObject, name);
             if (found is not null) return found;
         }
         return null;
@@ -113,7 +161,7 @@ public sealed partial class Scene : IDisposable
     internal void Register(Behaviour b)
     {
         var m = b.Callbacks;
-        if (!b.IsStarted && !b.Listed.HasFlag(CallbackMask.Start))
+        if (!b.IsStarted && (b.Listed & CallbackMask.Start) == 0)
         {
             b.Listed |= CallbackMask.Start;
             _toStart.Add(b);
@@ -124,7 +172,7 @@ public sealed partial class Scene : IDisposable
         AddTo(b, CallbackMask.LateUpdate, _lateUpdate);
         AddTo(b, CallbackMask.OnWillRenderObject, _willRender);
         if ((m & (CallbackMask.OnApplicationFocus | CallbackMask.OnApplicationPause | CallbackMask.OnApplicationQuit)) != 0
-            && !b.Listed.HasFlag(CallbackMask.OnApplicationFocus))
+            && (b.Listed & CallbackMask.OnApplicationFocus) == 0)
         {
             b.Listed |= CallbackMask.OnApplicationFocus;
             _appEvents.Add(b);

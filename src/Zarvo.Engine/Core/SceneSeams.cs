@@ -19,4 +19,12 @@ public interface ISceneRenderer
 internal interface IFrameEvaluated
 {
     void Evaluate();
+
+    /// <summary>
+    /// Called for every one in the scene, asleep or not, when the scene is loaded: gets ready ahead what the first
+    /// evaluation would otherwise make, if it can be done then.
+    /// </summary>
+    void PrepareAhead()
+    {
+    }
 }

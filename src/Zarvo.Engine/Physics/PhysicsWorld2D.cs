@@ -28,7 +28,8 @@ public sealed partial class PhysicsWorld2D : IPhysicsSimulation
     private readonly List<PhysicsBodyLink> _links = [];
     private readonly List<Collider2D> _triggers = [];
     private readonly List<Joint2D> _joints = [];
-    private readonly List<IPhysicsPart> _queued = [];
+    // Changes asked for inside a step wait here; room for more than a step's call-backs make.
+    private readonly List<IPhysicsPart> _queued = new(64);
     private SolverIterations _iterations;
     private int _stepDepth;
     private bool _freshStartPending;

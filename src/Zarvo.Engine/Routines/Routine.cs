@@ -9,24 +9,41 @@ namespace Zarvo.Engine;
 /// </summary>
 public sealed class Routine : IPendingOperation
 {
-    private readonly Stack<IEnumerator> _stack = new(4);
+    private IEnumerator? _body;
+    // Routines yielded from inside, innermost on top; made only when a routine first nests one.
+    private Stack<IEnumerator>? _nested;
     private IPendingOperation? _waitingFor;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
-        _stack.Push(body);
+        _body = body;
     }
+
+    private IEnumerator? Top => _nested is { Count: > 0 } nested ? nested.Peek() : _body;
 
     public Behaviour Owner { get; }
 
     /// <summary>Finished or stopped.</summary>
     public bool IsDone { get; private set; }
 
+    // On the scene's list of running routines; a stopped one stays there until the next pass takes it off.
+    internal bool IsListed { get; set; }
+
+    // A finished record runs a new body: see Behaviour.RestartCoroutine.
+    internal void Restart(IEnumerator body)
+    {
+        IsDone = false;
+        _body = body;
+        _nested?.Clear();
+        _waitingFor = null;
+    }
+
     public void Stop()
     {
         IsDone = true;
-        _stack.Clear();
+        _body = null;
+        _nested?.Clear();
         _waitingFor = null;
     }
 
@@ -39,7 +56,7 @@ public sealed class Routine : IPendingOperation
             if (!_waitingFor.IsDone) return;
             _waitingFor = null;
         }
-        while (!IsDone && _stack.TryPeek(out var top))
+        while (!IsDone && Top is { } top)
         {
             bool moved;
             try
@@ -55,8 +72,15 @@ public sealed class Routine : IPendingOperation
             if (IsDone) return;
             if (!moved)
             {
-                _stack.Pop();
-                if (_stack.Count == 0) IsDone = true;
+                if (_nested is { Count: > 0 } inner)
+                {
+                    inner.Pop();
+                }
+                else
+                {
+                    _body = null;
+                    IsDone = true;
+                }
                 continue;
             }
             switch (top.Current)
@@ -68,7 +92,7 @@ public sealed class Routine : IPendingOperation
                     _waitingFor = op;
                     return;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_nested ??= new Stack<IEnumerator>(4)).Push(nested);
                     continue;
                 default:
                     // Anything else is a plain "next frame".

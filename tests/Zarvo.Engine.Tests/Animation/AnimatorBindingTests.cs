@@ -153,6 +153,32 @@ public sealed class AnimatorBindingTests : SceneTestBase
         Assert.Equal(1f, arrow.Transform.LocalPosition.Y);
     }
 
+    // The scene readies every animator when it is loaded, asleep ones too; one whose target is not there yet is
+    // left to find it at its first evaluation, as if it had not been readied, and says nothing at the load.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Animators_readied_at_the_load_play_their_targets_when_they_come_up(bool targetMadeLater)
+    {
+        using var log = new CapturingLogSink();
+        GameObject dialog;
+        using (Scene.BeginLoad())
+        {
+            dialog = new GameObject("Dialog");
+            if (!targetMadeLater) new GameObject("Arrow", dialog.Transform).AddComponent<Swatch>();
+            Rig(dialog, new AnimationClip("Float", 1f, loop: true).AddConstant("Arrow", AnimatedProperty.LocalPositionY, 1f));
+            dialog.SetActive(false);
+        }
+        Assert.Empty(log.Warnings);
+        Frames(2, Dt);
+        var arrow = targetMadeLater ? new GameObject("Arrow", dialog.Transform) : dialog.Transform.GetChild(0).GameObject;
+
+        dialog.SetActive(true);
+        Scene.Frame(Dt);
+        Assert.Equal(1f, arrow.Transform.LocalPosition.Y);
+        Assert.Empty(log.Warnings);
+    }
+
     [Fact]
     public void A_destroyed_target_is_skipped()
     {

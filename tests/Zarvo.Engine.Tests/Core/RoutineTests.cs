@@ -151,6 +151,65 @@ public sealed class RoutineTests : SceneTestBase
         }
     }
 
+    [Fact]
+    public void A_finished_record_is_started_again_and_steps_once_a_frame()
+    {
+        var host = NewHost();
+        Routine? record = null;
+        host.RestartCoroutine(ref record, Steps("a", 2));
+        var first = record;
+        Frames(2);
+        Assert.True(first!.IsDone);
+
+        host.RestartCoroutine(ref record, Steps("b", 2));
+        Assert.Same(first, record);
+        Assert.False(record!.IsDone);
+        Frames(1);
+        Frames(3);
+        Assert.Equal(["a0", "a1", "a2", "b0", "b1", "b2"], _log);
+        Assert.True(record.IsDone);
+    }
+
+    public enum Busy
+    {
+        Running,
+        StoppedThisFrame,
+        OtherOwner,
+    }
+
+    // A record that may still be resumed (running, or stopped but not yet taken off the list) or that belongs to
+    // another behaviour is left alone: the new body gets a record of its own and is resumed once a frame.
+    [Theory]
+    [InlineData(Busy.Running)]
+    [InlineData(Busy.StoppedThisFrame)]
+    [InlineData(Busy.OtherOwner)]
+    public void A_record_still_in_use_is_not_taken(Busy busy)
+    {
+        var host = NewHost();
+        var other = NewHost();
+        Routine? record = null;
+        (busy == Busy.OtherOwner ? other : host).RestartCoroutine(ref record, busy == Busy.OtherOwner ? Steps("old", 0) : Forever("old"));
+        var old = record!;
+        if (busy == Busy.StoppedThisFrame) host.StopCoroutine(old);
+        Assert.Equal(busy != Busy.Running, old.IsDone);
+        _log.Clear();
+
+        host.RestartCoroutine(ref record, Steps("new", 2));
+        Assert.NotSame(old, record);
+        Frames(1);
+        Assert.Equal(busy == Busy.Running ? ["new0", "old", "new1"] : ["new0", "new1"], _log);
+    }
+
+    private IEnumerator Steps(string name, int yields)
+    {
+        for (var i = 0; i < yields; i++)
+        {
+            _log.Add(name + i);
+            yield return null;
+        }
+        _log.Add(name + yields);
+    }
+
     private IEnumerator Forever(string name)
     {
         while (true)
