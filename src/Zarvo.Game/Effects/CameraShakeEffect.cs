@@ -36,10 +36,20 @@ public sealed class CameraShakeEffect : SingletonBehaviour<CameraShakeEffect>
     private Camera? _camera;
     private Transform? _hudScreenToShake;
     private AnimationCurve? _onScoreCurve;
-    [NonSerialized] private readonly List<Effect> _effects = [];
-    // Finished pulses are kept for the next ones, so a score allocates nothing once a few have run.
-    [NonSerialized] private readonly Stack<Effect> _spare = new();
+    // Room for more pulses at once than a long combo makes.
+    private const int PulsesAhead = 16;
+
+    [NonSerialized] private readonly List<Effect> _effects = new(PulsesAhead);
+    // Pulses are made ahead and finished ones kept for the next, so a score allocates nothing.
+    [NonSerialized] private readonly Stack<Effect> _spare = MakeSpares();
     [NonSerialized] private float _originalOrthoSize = 1f;
+
+    private static Stack<Effect> MakeSpares()
+    {
+        var spare = new Stack<Effect>(PulsesAhead);
+        for (var i = 0; i < PulsesAhead; i++) spare.Push(new Effect());
+        return spare;
+    }
 
     /// <summary>The camera whose size is driven.</summary>
     public Camera? Camera

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zarvo.Engine;
+using Zarvo.Game.Frame;
 using Zarvo.Game.Match;
 
 namespace Zarvo.Game.Effects;
@@ -25,8 +26,6 @@ public sealed class ScoreCountEffect : Behaviour
 #pragma warning disable IDE1006 // animator ids are named Hash_ + their parameter, across the game
     [NonSerialized] private int Hash_Score;
 #pragma warning restore IDE1006
-    // Shots score a handful of different amounts; each text is made once.
-    [NonSerialized] private readonly Dictionary<int, string> _texts = [];
 
     public int ScoreTrigger => Hash_Score;
 
@@ -45,16 +44,6 @@ public sealed class ScoreCountEffect : Behaviour
     {
         Transform.Position = ball.Transform.Position + new Vector3(0f, heightOffset, 0f) + new Vector3(0f, 0f, zOffset);
         if (animator.IsAlive()) animator.SetTrigger(Hash_Score);
-        if (textContainer.IsAlive()) textContainer.Text = TextFor(scoreForBall);
-    }
-
-    private string TextFor(int score)
-    {
-        if (!_texts.TryGetValue(score, out var text))
-        {
-            text = "+" + score.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            _texts[score] = text;
-        }
-        return text;
+        if (textContainer.IsAlive()) textContainer.Text = FastIntToString.WithPlus(scoreForBall);
     }
 }

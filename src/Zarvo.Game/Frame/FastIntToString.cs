@@ -13,14 +13,22 @@ public sealed class FastIntToString : Behaviour
 
     private static FastIntToString? _instance;
 
+    /// <summary>"+" texts are made for 0 to this: the points of a shot and the stars of a reward.</summary>
+    public const int MaxPlusValue = 1000;
+
     [NonSerialized]
     private string[] _cache = [];
+
+    [NonSerialized]
+    private string[] _plusCache = [];
 
     protected override void Awake()
     {
         _instance = this;
         _cache = new string[MaxValue + 1];
         for (var i = 0; i < _cache.Length; i++) _cache[i] = i.ToString(CultureInfo.InvariantCulture);
+        _plusCache = new string[Math.Min(MaxValue, MaxPlusValue) + 1];
+        for (var i = 0; i < _plusCache.Length; i++) _plusCache[i] = "+" + _cache[i];
     }
 
     // A destroyed cache is not used (nor kept alive) by later scenes.
@@ -38,5 +46,13 @@ public sealed class FastIntToString : Behaviour
             return instance._cache[val];
         }
         return val.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>"+" and the number ("+8"), cached for 0..<see cref="MaxPlusValue"/>; any other value gets a new text.</summary>
+    public static string WithPlus(int val)
+    {
+        var instance = _instance;
+        if (instance is not null && val >= 0 && val < instance._plusCache.Length) return instance._plusCache[val];
+        return "+" + val.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -47,9 +47,12 @@ public sealed class CollectiblesSpawnManager : SingletonBehaviour<CollectiblesSp
     /// <summary>Copies of each template kept ready from match start: as many as are usually on the field at once.</summary>
     public int sparesPerTemplate = 3;
 
-    [NonSerialized] private readonly List<Collectible> _collectibles = [];
-    [NonSerialized] private readonly List<(Collectible Template, Collectible Copy)> _spare = [];
-    [NonSerialized] private readonly Dictionary<Collectible, Collectible> _templateOf = [];
+    // Room for more stars at once than a match shows, so a spawn grows no list.
+    private const int StarsAhead = 16;
+
+    [NonSerialized] private readonly List<Collectible> _collectibles = new(StarsAhead);
+    [NonSerialized] private readonly List<(Collectible Template, Collectible Copy)> _spare = new(StarsAhead);
+    [NonSerialized] private readonly Dictionary<Collectible, Collectible> _templateOf = new(StarsAhead);
 
     public Vector3 SpawnZoneCenter => Transform.Position + new Vector3(spawnZoneCenter.X, spawnZoneCenter.Y, 0f);
 

@@ -32,6 +32,8 @@ public sealed class ZarvoGame : SingletonBehaviour<ZarvoGame>
     [NonSerialized] private State _state;
     [NonSerialized] private ZarvoBall? _ball;
     [NonSerialized] private bool _continueEnabled;
+    // Made once: the offer is made again in every match that earns it.
+    [NonSerialized] private Action<bool>? _onContinueDialogExit;
 
     /// <summary>The match state; a lost match ends in <see cref="State.Defeated"/>.</summary>
     public State CurrentState => _state;
@@ -41,6 +43,7 @@ public sealed class ZarvoGame : SingletonBehaviour<ZarvoGame>
 
     protected override void Awake()
     {
+        _onContinueDialogExit = OnContinueDialogExit;
         _state = State.Initial;
         ZarvoBasketManager.ActiveSide = Side.None;
     }
@@ -148,7 +151,7 @@ public sealed class ZarvoGame : SingletonBehaviour<ZarvoGame>
         if (_continueEnabled && ScoreCounter.Score >= scoreThresholdForContinue && !FirstSession.IsQuickGameplayMode)
         {
             if (_ball.IsAlive()) _ball.Freeze();
-            ContinueDialog.Show(OnContinueDialogExit);
+            ContinueDialog.Show(_onContinueDialogExit);
             return;
         }
         Defeat();

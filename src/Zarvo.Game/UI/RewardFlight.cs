@@ -30,7 +30,6 @@ public sealed class RewardFlight : Behaviour
     public float starFlight = 0.55f;
 
     [NonSerialized] private float _time = -1f;
-    [NonSerialized] private readonly Dictionary<int, string> _texts = [];
     [NonSerialized] private Vector2 _from;
     [NonSerialized] private Vector2 _to;
     [NonSerialized] private RectTransform? _rect;
@@ -47,12 +46,7 @@ public sealed class RewardFlight : Behaviour
     /// <summary>Shows "+amount" and sends the stars to the counter.</summary>
     public void Play(int amount)
     {
-        if (!_texts.TryGetValue(amount, out var text))
-        {
-            text = "+" + FastIntToString.Convert(amount);
-            _texts[amount] = text;
-        }
-        if (amountLabel.IsAlive()) amountLabel.Text = text;
+        if (amountLabel.IsAlive()) amountLabel.Text = FastIntToString.WithPlus(amount);
         _time = 0f;
         GameObject.SetActive(true);
         _rect ??= GetComponent<RectTransform>();

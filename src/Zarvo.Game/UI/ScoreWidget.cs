@@ -16,9 +16,6 @@ public sealed class ScoreWidget : Behaviour
     public static readonly int Score4_Hash = Animator.StringToHash("score4");
     public static readonly int Score8_Hash = Animator.StringToHash("score8");
 
-    // "+" and the number, made once per number so a score allocates nothing after the first time.
-    private static readonly Dictionary<int, string> _shotTexts = [];
-
     protected override void OnEnable() => ScoreCounter.OnScore += OnScore;
 
     protected override void OnDisable() => ScoreCounter.OnScore -= OnScore;
@@ -30,7 +27,7 @@ public sealed class ScoreWidget : Behaviour
 
     public void OnScore(ZarvoBall ball, int score)
     {
-        if (_scoreForShotTextContainer.IsAlive()) _scoreForShotTextContainer.Text = ShotText(score);
+        if (_scoreForShotTextContainer.IsAlive()) _scoreForShotTextContainer.Text = FastIntToString.WithPlus(score);
         if (_animator.IsAlive()) _animator.SetTrigger(TriggerFor(score));
     }
 
@@ -42,14 +39,4 @@ public sealed class ScoreWidget : Behaviour
         <= 4 => Score4_Hash,
         _ => Score8_Hash,
     };
-
-    private static string ShotText(int score)
-    {
-        if (!_shotTexts.TryGetValue(score, out var text))
-        {
-            text = "+" + FastIntToString.Convert(score);
-            _shotTexts[score] = text;
-        }
-        return text;
-    }
 }
