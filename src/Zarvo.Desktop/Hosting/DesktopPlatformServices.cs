@@ -38,6 +38,9 @@ internal sealed class DesktopPlatformServices : IPlatformServices
 
     public float? RequestTimeLimit { get; }
 
+    // The local ad network's overlay is made with the scene rather than at the first video of the run.
+    public void SceneBuilt() => AdNetwork.PrepareScreen();
+
     public GameObject CreateAnalyticsClientTemplate()
     {
         var template = GameObject.CreateTemplate("AnalyticsClient");

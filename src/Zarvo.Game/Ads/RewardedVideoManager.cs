@@ -1,4 +1,3 @@
-using System.Collections;
 using Zarvo.Engine;
 using Zarvo.Game.Analytics;
 using Zarvo.Game.Frame;
@@ -11,7 +10,7 @@ namespace Zarvo.Game.Ads;
 /// has one, records how it ended and answers the caller once: true grants the reward. One request at a time;
 /// the wait cover is up from the request to its answer.
 /// </summary>
-public sealed class RewardedVideoManager : Behaviour
+public sealed partial class RewardedVideoManager : Behaviour
 {
     /// <summary>Seconds of real time one provider is given to have a video ready.</summary>
     public const float TimeForAdsProvider = 5.0f;
@@ -36,6 +35,7 @@ public sealed class RewardedVideoManager : Behaviour
     [NonSerialized] private Action<bool>? _onShow;
     // Counts accepted requests, so a late report or a stale wait cannot end a newer request.
     [NonSerialized] private int _request;
+    [NonSerialized] private readonly List<ProviderUse> _uses = [];
 
     public enum State
     {
@@ -83,6 +83,8 @@ public sealed class RewardedVideoManager : Behaviour
         // The secondary network is always asked first.
         _providers.Add(SecondaryRewardedVideoProvider.instance);
         _providers.Add(PrimaryRewardedVideoProvider.instance);
+        foreach (var provider in _providers) UseOf(provider);
+        _requestRoutine = new RequestRoutine(this);
     }
 
     private void ShowInternal(Action<bool>? onShow, string label, bool requireFullAds)
@@ -99,67 +101,63 @@ public sealed class RewardedVideoManager : Behaviour
         _onShow = onShow;
         _request++;
         WaitForVideoDialog.Show();
-        StartCoroutine(ShowRoutine(_request));
+        StartRequestRoutine(_request);
     }
 
     private bool IsCurrent(int request) => request == _request && _state == State.WaitForProvider;
 
-    private IEnumerator ShowRoutine(int request)
+    // The provider's texts and its hand-back for the video's end, made on its first video and kept, so that a
+    // request makes no garbage. The hand-back tells which request the provider last played for: a report that
+    // comes after that request ended is recognised as late.
+    private ProviderUse UseOf(IRewardedVideoProvider provider)
     {
-        if (Application.IsEditor)
+        foreach (var use in _uses)
         {
-            ReportResult(false, false, false);
-            yield break;
-        }
-
-        IRewardedVideoProvider? selected = null;
-        for (var i = 0; i < _providers.Count; i++)
-        {
-            var provider = _providers[i];
-            if (!provider.IsInited) provider.Init();
-            // Real time: the wait runs on while the game is paused or in slow motion.
-            var begin = Time.RealtimeAsDouble;
-            while (IsCurrent(request))
+            if (ReferenceEquals(use.Provider, provider))
             {
-                if (provider.IsVideoAvailable)
-                {
-                    selected = provider;
-                    break;
-                }
-                if (Time.RealtimeAsDouble - begin > TimeForAdsProvider) break;
-                yield return null;
+                use.Refresh();
+                return use;
             }
-            if (selected is not null) break;
         }
-        if (request != _request) yield break;
+        var made = new ProviderUse(this, provider);
+        _uses.Add(made);
+        return made;
+    }
 
-        if (selected is null)
+    private sealed class ProviderUse
+    {
+        private string? _name;
+
+        public ProviderUse(RewardedVideoManager manager, IRewardedVideoProvider provider)
         {
-            Log.Info("Reward video failed, because there is no ads available for this user");
-            ReportResult(false, false, true);
-            yield break;
+            Provider = provider;
+            Finished = result => manager.OnRewardedVideoFinished(Request, result);
+            var type = provider.GetType().Name;
+            BeginLine = "Rewarded video begin (" + type + ")";
+            FailedLine = "Failed to start rewarded video (" + type + ")";
+            Refresh();
         }
 
-        if (selected.IsVideoAvailable && selected.ShowVideo(result => OnRewardedVideoFinished(request, result)))
+        public IRewardedVideoProvider Provider { get; }
+
+        public OnRewardedVideoFinished Finished { get; }
+
+        public int Request { get; set; }
+
+        public string BeginLine { get; }
+
+        public string FailedLine { get; }
+
+        public string ScreenName { get; private set; } = "";
+
+        // The provider's name may change with its object's; the screen name follows it.
+        public void Refresh()
         {
-            StatisticsManager.LogScreen("VideoAds_" + selected.Name);
-            Log.Info("Rewarded video begin (" + selected.GetType().Name + ")");
-            var started = Time.RealtimeAsDouble;
-            while (IsCurrent(request))
-            {
-                if (Time.RealtimeAsDouble - started > timeForVideoReport)
-                {
-                    Log.Warning($"Rewarded video ({selected.GetType().Name}) was not reported within {timeForVideoReport} s; the request ends as a technical error");
-                    ReportResult(true, false, false);
-                    yield break;
-                }
-                yield return null;
-            }
-            yield break;
+            var name = Provider.Name;
+            if (ReferenceEquals(name, _name)) return;
+            _name = name;
+            ScreenName = "VideoAds_" + name;
         }
-
-        Log.Info("Failed to start rewarded video (" + selected.GetType().Name + ")");
-        ReportResult(true, false, false);
     }
 
     private void OnRewardedVideoFinished(int request, RewardedVideoShowResult result)
@@ -170,7 +168,7 @@ public sealed class RewardedVideoManager : Behaviour
             return;
         }
         StatisticsManager.LogScreen(ScreenManager.GetActiveScreenName());
-        Log.Info("Rewarded video end (" + result + ")");
+        Log.Info(EndLine(result));
         switch (result)
         {
             case RewardedVideoShowResult.Cancelled:
@@ -184,6 +182,14 @@ public sealed class RewardedVideoManager : Behaviour
                 break;
         }
     }
+
+    private static string EndLine(RewardedVideoShowResult result) => result switch
+    {
+        RewardedVideoShowResult.Failed => "Rewarded video end (Failed)",
+        RewardedVideoShowResult.Cancelled => "Rewarded video end (Cancelled)",
+        RewardedVideoShowResult.Succeeded => "Rewarded video end (Succeeded)",
+        _ => "Rewarded video end (" + result + ")",
+    };
 
     private void ReportResult(bool technicalError, bool closedByUser, bool timeOut)
     {
@@ -203,8 +209,7 @@ public sealed class RewardedVideoManager : Behaviour
                 if (notAvailable is not null)
                 {
                     // The answer waits for the player to close the no-video dialog; it goes to this request's caller.
-                    var granted = !_requireFullAds;
-                    notAvailable(() => onShow(granted));
+                    notAvailable(AnswerLater(onShow, !_requireFullAds));
                     _state = State.WaitForUser;
                     WaitForVideoDialog.Hide();
                     return;
@@ -227,6 +232,9 @@ public sealed class RewardedVideoManager : Behaviour
         _state = State.WaitForUser;
         WaitForVideoDialog.Hide();
     }
+
+    // A method of its own: a lambda in ReportResult would make its captured answer on every call, not only here.
+    private static Action AnswerLater(Action<bool> onShow, bool granted) => () => onShow(granted);
 
     private void LogOutcome(StatisticsAction action) =>
         StatisticsManager.LogEvent(action, StatisticsCategory.RewardedVideo, _videoAdsLabel, 0);

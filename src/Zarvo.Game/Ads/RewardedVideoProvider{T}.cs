@@ -32,8 +32,24 @@ public abstract class RewardedVideoProvider<T> : Behaviour, IRewardedVideoProvid
         _isInited = true;
     }
 
+    [NonSerialized] private string? _objectName;
+    [NonSerialized] private string _name = "";
+
     /// <summary>The object's name without "Provider": SecondaryRewardedVideo, PrimaryRewardedVideo.</summary>
-    public new string Name => GameObject.Name.Replace("Provider", "", StringComparison.Ordinal);
+    public new string Name
+    {
+        get
+        {
+            // Worked out again only when the object's name changes: the manager asks at every video.
+            var objectName = GameObject.Name;
+            if (!ReferenceEquals(objectName, _objectName))
+            {
+                _objectName = objectName;
+                _name = objectName.Replace("Provider", "", StringComparison.Ordinal);
+            }
+            return _name;
+        }
+    }
 
     /// <summary>The provider's own preparation; runs once.</summary>
     protected abstract void WarmUp();

@@ -64,6 +64,13 @@ public sealed class SecondaryRewardedVideoProvider : RewardedVideoProvider<Secon
         if (_sdk is not null) _sdk.AdFinished -= OnAdFinished;
     }
 
-    private static bool IsApplicationId(string? id) =>
-        id is { Length: 24 } && id.All(static c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
+    private static bool IsApplicationId(string? id)
+    {
+        if (id is not { Length: 24 }) return false;
+        foreach (var c in id)
+        {
+            if (c is not (>= '0' and <= '9' or >= 'a' and <= 'f')) return false;
+        }
+        return true;
+    }
 }

@@ -31,6 +31,10 @@ public sealed class AnalyticsStatisticsProvider : StatisticsProvider
 
     protected override void Awake()
     {
+        EnumNames<StatisticsCategory>.Prepare();
+        EnumNames<StatisticsAction>.Prepare();
+        EnumNames<StatisticsTimingCategory>.Prepare();
+        EnumNames<StatisticsTimingName>.Prepare();
         if (!analyticsClientTemplate.IsAlive())
         {
             Log.Error("AnalyticsStatisticsProvider: no analytics client template is set; statistics are not sent");

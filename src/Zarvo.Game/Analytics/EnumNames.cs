@@ -11,6 +11,9 @@ internal static class EnumNames<T>
 
     public static string Of(T value) => _names.TryGetValue(value, out var name) ? name : value.ToString();
 
+    /// <summary>Makes the table now, rather than at the first hit of a match.</summary>
+    public static void Prepare() => _ = _names.Count;
+
     private static Dictionary<T, string> Build()
     {
         var values = Enum.GetValues<T>();

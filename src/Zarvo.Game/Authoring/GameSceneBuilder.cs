@@ -47,6 +47,7 @@ public static class GameSceneBuilder
             // Last: the recorder must see each frame after everything else.
             ReplaysBuilder.Build(screens);
         }
+        platform.SceneBuilt();
         return scene;
     }
 }

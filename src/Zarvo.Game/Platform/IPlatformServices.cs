@@ -25,4 +25,12 @@ public interface IPlatformServices
 
     /// <summary>Seconds a time request may take before it is given up; null keeps the build's limit.</summary>
     float? RequestTimeLimit => null;
+
+    /// <summary>
+    /// The scene is built: the services make now what they show in it later (an ad overlay, say), so that their first
+    /// use in play makes no objects.
+    /// </summary>
+    void SceneBuilt()
+    {
+    }
 }

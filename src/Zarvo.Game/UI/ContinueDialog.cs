@@ -29,6 +29,8 @@ public sealed class ContinueDialog : DialogBehaviour
     [NonSerialized] private Action<bool>? _onExit;
     [NonSerialized] private float _time;
     [NonSerialized] private bool _waitingForAds;
+    // Made once: a video is asked for at every continue taken.
+    [NonSerialized] private Action<bool>? _onVideoResult;
 
     private static ContinueDialog? _instance;
 
@@ -51,6 +53,7 @@ public sealed class ContinueDialog : DialogBehaviour
     public override void Init()
     {
         _instance = this;
+        _onVideoResult = OnVideoResult;
         if (showVideoButton.IsAlive()) showVideoButton.OnClick.AddListener(OnShowVideoButtonClick);
         if (exitButton.IsAlive()) exitButton.OnClick.AddListener(OnExitButtonClick);
         if (timeToEnableExit >= timeToDecision)
@@ -112,8 +115,9 @@ public sealed class ContinueDialog : DialogBehaviour
     private void RequestVideo()
     {
         // A replay answers with the result the match had; no video is shown.
-        if (ReplayDirector.IsPlaying) ReplayDirector.AwaitVideoResult(OnVideoResult);
-        else RewardedVideoManager.Show(OnVideoResult, VideoLabel, true);
+        var onVideoResult = _onVideoResult ?? OnVideoResult;
+        if (ReplayDirector.IsPlaying) ReplayDirector.AwaitVideoResult(onVideoResult);
+        else RewardedVideoManager.Show(onVideoResult, VideoLabel, true);
     }
 
     /// <summary>The answer of the video request: true after a fully watched video.</summary>

@@ -11,6 +11,9 @@ namespace Zarvo.Services.Ads;
 /// </summary>
 public sealed class LocalAdNetwork
 {
+    /// <summary>The name of the screen's scene object.</summary>
+    public const string ScreenObjectName = "LocalAdNetwork";
+
     private readonly LocalAdNetworkSettings _settings;
     private readonly Random _random;
     private readonly List<LocalAdSlot> _slots = [];
@@ -21,6 +24,7 @@ public sealed class LocalAdNetwork
     private Action<bool>? _onVideoEnd;
     private int _videosPlayed;
     private LocalAdScreen? _screen;
+    private LocalAdOverlay? _preparedOverlay;
 
     public LocalAdNetwork(LocalAdNetworkSettings settings)
     {
@@ -117,12 +121,29 @@ public sealed class LocalAdNetwork
         }
     }
 
-    /// <summary>The scene object that ticks and draws the network; made in the active scene when first needed.</summary>
+    /// <summary>
+    /// The scene object that ticks and draws the network; made in the active scene when first needed, on the
+    /// overlay <see cref="PrepareScreen"/> made ahead if there is one.
+    /// </summary>
     public void EnsureScreen()
     {
         if (_screen.IsAlive() || Scene.Active is null) return;
-        _screen = new GameObject("LocalAdNetwork").AddComponent<LocalAdScreen>();
-        _screen.Attach(this);
+        var ahead = _preparedOverlay is { } prepared && prepared.Root.IsAlive() ? prepared : null;
+        _preparedOverlay = null;
+        var root = ahead?.Root ?? new GameObject(ScreenObjectName);
+        _screen = root.AddComponent<LocalAdScreen>();
+        _screen.Attach(this, ahead ?? new LocalAdOverlay(root));
+    }
+
+    /// <summary>
+    /// Makes the screen's objects in the active scene now, hidden, so that the first video of the run makes none.
+    /// The screen itself starts at its first need, as without this, so it runs at the same place among the others.
+    /// </summary>
+    public void PrepareScreen()
+    {
+        if (_screen.IsAlive() || _preparedOverlay is not null || Scene.Active is null) return;
+        _preparedOverlay = new LocalAdOverlay(new GameObject(ScreenObjectName));
+        Behaviour.PrepareType<LocalAdScreen>();
     }
 
     private void EndVideo(bool completed)
@@ -137,14 +158,19 @@ public sealed class LocalAdNetwork
         {
             // The video is gone from the screen, but its end is told late or never; as with a real network, a
             // video that starts meanwhile ends the old one's session, and its late word is dropped.
-            var video = _videosPlayed;
             if (double.IsFinite(_settings.StallSeconds))
-                _lateReports.Add((_clock + _settings.StallSeconds, () => { if (_videosPlayed == video && !IsPlaying) onEnd(completed); }));
+                _lateReports.Add((_clock + _settings.StallSeconds, LateEnd(onEnd, completed, _videosPlayed)));
             return;
         }
         onEnd(completed);
         if (twice) onEnd(completed);
     }
+
+    // A method of its own: a lambda in EndVideo would make its captured values at every video's end, stalled or not.
+    private Action LateEnd(Action<bool> onEnd, bool completed, int video) => () =>
+    {
+        if (_videosPlayed == video && !IsPlaying) onEnd(completed);
+    };
 
     // No draw at a rate of 0, so the modes without misbehaviour keep their sequences.
     private bool Draw(double rate) => rate > 0.0 && _random.NextDouble() < rate;

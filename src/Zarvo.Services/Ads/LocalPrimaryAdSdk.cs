@@ -16,9 +16,6 @@ public sealed class LocalPrimaryAdSdk(LocalAdNetwork network) : IPrimaryAdSdk
     private string? _listenerName;
     private bool _initialized;
 
-    /// <summary>Every event text sent, oldest first.</summary>
-    public List<string> SentEvents { get; } = [];
-
     public void Initialize()
     {
         if (_initialized) return;
@@ -51,18 +48,21 @@ public sealed class LocalPrimaryAdSdk(LocalAdNetwork network) : IPrimaryAdSdk
             Log.Warning("Local ad network: the main SDK was asked to show an interstitial that is not loaded");
     }
 
+    // The three event texts, as the SDK writes them.
+    private const string LoadFailed = $"{{\"zone\":\"{Placement}\",\"event\":\"LOADFAILED\"}}";
+    private const string VideoStopped = $"{{\"zone\":\"{Placement}\",\"event\":\"VIDEOSTOPPED\"}}";
+    private const string UserDeclined = $"{{\"zone\":\"{Placement}\",\"event\":\"USERDECLINED\"}}";
+
     private void OnLoaded(bool filled)
     {
-        if (!filled) Send($"{{\"zone\":\"{Placement}\",\"event\":\"{"LOADFAILED"}\"}}");
+        if (!filled) Send(LoadFailed);
     }
 
-    private void OnVideoEnd(bool completed) =>
-        Send($"{{\"zone\":\"{Placement}\",\"event\":\"{(completed ? "VIDEOSTOPPED" : "USERDECLINED")}\"}}");
+    private void OnVideoEnd(bool completed) => Send(completed ? VideoStopped : UserDeclined);
 
     // Delivered by looking the listener object up by name each time, as it may have been made anew.
     private void Send(string ev)
     {
-        SentEvents.Add(ev);
         if (_listenerName is null) return;
         var listener = Scene.Active?.Find(_listenerName)?.GetComponent<IAdEventListener>();
         if (listener is null)

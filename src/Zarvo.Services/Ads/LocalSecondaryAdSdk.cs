@@ -10,7 +10,13 @@ namespace Zarvo.Services.Ads;
 public sealed class LocalSecondaryAdSdk(LocalAdNetwork network) : ISecondaryAdSdk
 {
     private readonly LocalAdNetwork _network = network;
+    // Each placement's hand-back for the end of its ad, made when the SDK starts, so playing an ad makes no garbage.
+    private readonly Dictionary<string, Action<bool>> _onEnd = [];
     private bool _initialized;
+
+    // An ad ends watched or not: two answers, made once.
+    private static readonly AdFinishedEventArgs _watched = new(true);
+    private static readonly AdFinishedEventArgs _notWatched = new(false);
 
     public event Action<string, AdFinishedEventArgs>? AdFinished;
 
@@ -34,6 +40,7 @@ public sealed class LocalSecondaryAdSdk(LocalAdNetwork network) : ISecondaryAdSd
         {
             var id = placement;
             _network.Register(id, filled => OnLoaded(id, filled));
+            _onEnd[id] = completed => OnAdEnd(id, completed);
             _network.Load(id);
         }
         _network.EnsureScreen();
@@ -43,7 +50,7 @@ public sealed class LocalSecondaryAdSdk(LocalAdNetwork network) : ISecondaryAdSd
 
     public void PlayAd(string placementId)
     {
-        if (!_initialized || !_network.Play(placementId, completed => OnAdEnd(placementId, completed)))
+        if (!_initialized || placementId is null || !_onEnd.TryGetValue(placementId, out var onEnd) || !_network.Play(placementId, onEnd))
             Log.Warning($"Local ad network: the second SDK was asked to play '{placementId}', which is not loaded");
     }
 
@@ -67,6 +74,6 @@ public sealed class LocalSecondaryAdSdk(LocalAdNetwork network) : ISecondaryAdSd
     private void OnAdEnd(string placement, bool completed)
     {
         _network.Load(placement);
-        AdFinished?.Invoke(placement, new AdFinishedEventArgs(completed));
+        AdFinished?.Invoke(placement, completed ? _watched : _notWatched);
     }
 }

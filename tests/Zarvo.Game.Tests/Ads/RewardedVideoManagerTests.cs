@@ -145,6 +145,37 @@ public sealed class RewardedVideoManagerTests : AdsTestBase
         Assert.Equal(RewardedVideoManager.State.WaitForUser, Manager.CurrentState);
     }
 
+    // Each request runs the whole search again, also one asked for in the frame the last one was answered, while
+    // that one's wait has not yet taken its last step.
+    [Fact]
+    public void Requests_one_after_another_each_search_play_and_answer_once()
+    {
+        Build(noVideoDialog: false);
+        Secondary.ReadyFrom = 0;
+        Request("A");
+        Frame();
+        Secondary.Finish(true);
+        Secondary.ReadyFrom = 0;
+        Request("B");
+        Frame();
+        Secondary.Finish(true);
+        Frame();
+        Secondary.ReadyFrom = 0;
+        Request("C");
+        Frame();
+        Secondary.Finish(false);
+        Frame();
+        // No video anywhere: both providers are asked again, five seconds each.
+        Request("D");
+        Run(10.2f);
+
+        Assert.Equal([true, true, false, false], Answers);
+        Assert.Equal(["RewardedVideoWatched A", "RewardedVideoWatched B", "RewardedVideoClosedByUser C", "RewardedVideoNoAds D"], VideoEvents);
+        Assert.Equal(3, Secondary.Calls.Count(c => c.StartsWith("play ", StringComparison.Ordinal)));
+        Assert.Equal(RewardedVideoManager.State.WaitForUser, Manager.CurrentState);
+        Assert.Empty(Log.Errors);
+    }
+
     [Fact]
     public void Without_a_callback_the_request_runs_but_nothing_is_recorded()
     {

@@ -59,20 +59,35 @@ public sealed class LocalAdNetworkTests : GameTestBase
         Assert.InRange(first.Count(f => f), 70, 130);
     }
 
-    public static TheoryData<bool, string> MainEndings => new()
+    public static TheoryData<bool, string, bool> MainEndings => new()
     {
-        { false, "USERDECLINED" },
-        { true, "VIDEOSTOPPED" },
+        // watched to the end, event, the screen's objects made ahead
+        { false, "USERDECLINED", false },
+        { true, "VIDEOSTOPPED", false },
+        { false, "USERDECLINED", true },
+        { true, "VIDEOSTOPPED", true },
     };
 
     [Theory]
     [MemberData(nameof(MainEndings))]
-    public void The_main_sdk_shows_a_video_with_a_countdown_and_reports_how_it_ended(bool watchToEnd, string expected)
+    public void The_main_sdk_shows_a_video_with_a_countdown_and_reports_how_it_ended(bool watchToEnd, string expected, bool madeAhead)
     {
         var listener = new GameObject("Wrapper").AddComponent<Listener>();
         var network = new LocalAdNetwork(new LocalAdNetworkSettings { LoadSeconds = 0.5, VideoSeconds = 10 });
         var sdk = new LocalPrimaryAdSdk(network);
-        sdk.Initialize();
+        if (madeAhead)
+        {
+            network.PrepareScreen();
+            // Only its objects: the screen itself starts at the first need, in its usual place among the others.
+            var ahead = Scene.Active!.Find(LocalAdNetwork.ScreenObjectName)!;
+            Assert.Null(ahead.GetComponent<LocalAdScreen>());
+            sdk.Initialize();
+            Assert.Same(ahead, ScreenOf().GameObject);
+        }
+        else
+        {
+            sdk.Initialize();
+        }
         sdk.SetEventListener("Wrapper");
         sdk.PreloadInterstitial(null);
         Assert.False(sdk.IsInterstitialVideoReady);
