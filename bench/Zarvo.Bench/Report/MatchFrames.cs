@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Zarvo.Engine;
+using Zarvo.Game.Ads;
 using Zarvo.Game.Replays;
 using Zarvo.Game.UI;
 
@@ -30,7 +31,9 @@ internal static class MatchFrames
         long BytesInRecordedFrames,
         int OfferFrames,
         long BytesInOfferFrames,
-        int Offers);
+        int Offers,
+        int SdkStartFrames,
+        long BytesInSdkStartFrames);
 
     public static Result Run(MatchRig rig, int warmUpFrames, int frames)
     {
@@ -49,8 +52,11 @@ internal static class MatchFrames
         int startFrames = 0, recordedFrames = 0, offerFrames = 0, offers = 0;
         long startBytes = 0, recordedBytes = 0, offerBytes = 0;
         var offerShown = false;
+        int sdkStartFrames = 0;
+        long sdkStartBytes = 0;
         for (var i = 0; i < frames; i++)
         {
+            var sdksBefore = StartedAdSdks();
             var playing = rig.Watch.InMatch;
             var bodies = physics?.BodyCount ?? 0;
             var objects = rig.Scene.CountObjects();
@@ -62,6 +68,16 @@ internal static class MatchFrames
             var botTicks = rig.BotClock.Ticks - botBefore;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             all.Add(ticks);
+            // A run's first video request starts the ad SDK it asks (as the game does at the first request): a one-off, set
+            // apart from the other frames of the offer and of the match.
+            if (StartedAdSdks() > sdksBefore)
+            {
+                sdkStartFrames++;
+                sdkStartBytes += bytes;
+                offerShown = ContinueDialog.IsShown;
+                if (!(playing && rig.Watch.InMatch)) bytesOutside += bytes;
+                continue;
+            }
             // A frame that begins and ends in a match is steady play; the frames that open or close one are menus.
             if (playing && rig.Watch.InMatch)
             {
@@ -104,6 +120,10 @@ internal static class MatchFrames
         }
         return new Result(all.Summarise(), inMatch.Summarise(), withoutBot.Summarise(), bot.Summarise(), bytesInMatch, allocating, maxBytes, bytesOutside, spawnFrames, spawnBytes,
             rig.Watch.Matches - matches, rig.Watch.Scores - scores, startFrames, startBytes, recordedFrames, recordedBytes,
-            offerFrames, offerBytes, offers);
+            offerFrames, offerBytes, offers, sdkStartFrames, sdkStartBytes);
     }
+
+    // The rewarded-video providers whose SDK has been started.
+    private static int StartedAdSdks() =>
+        (SecondaryRewardedVideoProvider.instance.IsInited ? 1 : 0) + (PrimaryRewardedVideoProvider.instance.IsInited ? 1 : 0);
 }

@@ -114,6 +114,7 @@ internal static class ReportRunner
             table.Section($"Headless frames of matches with the continue offer (seed {ContinueSeed}, the bot takes the continue): {c.All.Count} frames, {c.Offers} offers, {c.Matches} matches begun");
             table.Row("frames with the offer shown: bytes in all", $"{c.BytesInOfferFrames} B in {c.OfferFrames} frames", Met(c.BytesInOfferFrames == 0, "0"));
             table.Row("every match frame: bytes in all", $"{c.BytesInMatch} B in {c.AllocatingMatchFrames} of {c.InMatch.Count} frames (largest {c.MaxBytesInMatchFrame} B)", Met(c.BytesInMatch == 0, "0"));
+            table.Row("the run's first video request, which starts the ad SDK (set apart from the rows above)", $"{c.BytesInSdkStartFrames} B in {c.SdkStartFrames} frame(s)", "");
         }
 
         if (window)
