@@ -189,6 +189,7 @@ public sealed class AudioMixer
         var worldTarget = timeScale > 0f ? 1f : 0f;
         var worldAudible = FillWorldRamp(frames, worldTarget);
         var voices = _voices;
+        var mixed = false;
         for (var i = 0; i < voices.Length; i++)
         {
             ref var v = ref voices[i];
@@ -202,11 +203,23 @@ public sealed class AudioMixer
             var rate = world ? v.Pitch * timeScale : v.Pitch;
             var gain = v.Gain * _busVolume[(int)v.Bus];
             MixVoice(ref v, block, frames, rate, gain, world && _worldRamping ? _worldRamp : null);
+            mixed = true;
         }
         // A block shorter than the fade leaves it part way: the next block carries on from there.
         _worldGain = _worldRamping ? _worldRamp[frames - 1] : worldTarget;
-        var mute = Muted;
-        for (var i = 0; i < block.Length; i++) block[i] = mute ? 0f : Limit(block[i]);
+        if (Muted)
+        {
+            block.Clear();
+        }
+        else if (mixed)
+        {
+            // Most samples lie under the knee, where the limiter leaves them as they are.
+            for (var i = 0; i < block.Length; i++)
+            {
+                var x = block[i];
+                if (MathF.Abs(x) > LimiterKnee) block[i] = Limit(x);
+            }
+        }
         _framesRendered += frames;
     }
 

@@ -131,21 +131,41 @@ public sealed class Canvas : Behaviour, IScreenSpaceDrawer
     {
         if (!IsActiveAndEnabled) return null;
         var g = Geometry;
-        return RaycastChildren(GameObject, screenPoint, g) ?? RaycastGraphics(GameObject, screenPoint, g);
+        return RaycastChildren(GameObject, screenPoint, g, UiTree.ClipsChildren(GameObject)) ?? RaycastGraphics(GameObject, screenPoint, g);
     }
 
+    // Runs for every shown object of every canvas each frame: one pass over the components finds what the ray needs
+    // (the same first ones the component lookups would give), rather than a lookup for each.
     private static GameObject? RaycastObject(GameObject go, Vector2 point, in RectGeometry parent)
     {
-        if (!go.ActiveInHierarchy || go.GetComponent<Canvas>() is not null) return null;
-        var g = UiTree.GeometryOf(go, parent);
-        return RaycastChildren(go, point, g) ?? RaycastGraphics(go, point, g);
+        if (!go.ActiveInHierarchy) return null;
+        RectTransform? rect = null;
+        ScrollView? scroll = null;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                // A canvas inside a canvas takes its own rays.
+                case Canvas { IsDestroyed: false }:
+                    return null;
+                case RectTransform { IsDestroyed: false } r when rect is null:
+                    rect = r;
+                    break;
+                case ScrollView { IsDestroyed: false } v when scroll is null:
+                    scroll = v;
+                    break;
+            }
+        }
+        var g = rect is null ? parent : rect.GeometryIn(parent);
+        return RaycastChildren(go, point, g, scroll is { IsActiveAndEnabled: true }) ?? RaycastGraphics(go, point, g);
     }
 
-    private static GameObject? RaycastChildren(GameObject go, Vector2 point, in RectGeometry g)
+    private static GameObject? RaycastChildren(GameObject go, Vector2 point, in RectGeometry g, bool clips)
     {
         var children = go.Transform.Children;
         if (children.Count == 0) return null;
-        if (UiTree.ClipsChildren(go) && !g.Contains(point)) return null;
+        if (clips && !g.Contains(point)) return null;
         // Last drawn first: later siblings lie on top.
         for (var i = children.Count - 1; i >= 0; i--)
         {
