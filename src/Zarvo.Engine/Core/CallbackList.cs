@@ -54,15 +54,16 @@ internal sealed class CallbackList
         }
     }
 
-    /// <summary>Makes room for this many behaviours, so lists that fill later (a dialog opening mid-match) do not grow then.</summary>
-    public void Reserve(int count)
+    /// <summary>Makes room for this many behaviours more, so lists that fill later (a dialog opening mid-match) do not grow then.</summary>
+    public void ReserveMore(int count)
     {
-        if (_items.Length < count)
+        var needed = _count + _pending.Count + count;
+        if (_items.Length < needed)
         {
-            Array.Resize(ref _items, count);
-            Array.Resize(ref _serials, count);
+            Array.Resize(ref _items, needed);
+            Array.Resize(ref _serials, needed);
         }
-        _pending.EnsureCapacity(count);
+        _pending.EnsureCapacity(_pending.Count + count);
     }
 
     public void Clear()

@@ -30,10 +30,10 @@ public sealed partial class Scene
 
     internal void RemoveEvaluated(IFrameEvaluated e) => _evaluated.Remove(e);
 
-    private void ReserveEvaluated(int count)
+    private void ReserveEvaluated(int more)
     {
-        _evaluated.EnsureCapacity(count);
-        _evaluatingNow.EnsureCapacity(count);
+        _evaluated.EnsureCapacity(_evaluated.Count + more);
+        _evaluatingNow.EnsureCapacity(_evaluated.Capacity);
     }
 
     /// <summary>

@@ -61,23 +61,24 @@ public sealed partial class Scene : IDisposable
             var touched = scene._touchedWhileLoading.ToArray();
             scene._touchedWhileLoading.Clear();
             foreach (var go in touched) go.WakeComponents();
-            scene.PrepareForPlay();
+            scene.PrepareForPlay(touched);
         }
     }
 
-    // Room in every list for all the behaviours the scene holds, asleep or not, and animators bound ahead, so a
-    // screen or dialog that comes up for the first time in play makes no garbage then.
-    private void PrepareForPlay()
+    // Room in every list for all the behaviours just loaded, asleep or not, and their animators bound ahead, so a
+    // screen or dialog that comes up for the first time in play makes no garbage then. Only what this load made
+    // (an object may be listed more than once): a copy made in play does not walk the whole scene.
+    private void PrepareForPlay(GameObject[] loaded)
     {
         var counts = new BehaviourCounts();
-        foreach (var root in _roots) counts.Add(root);
-        _fixedUpdate.Reserve(counts.FixedUpdate);
-        _update.Reserve(counts.Update);
-        _lateUpdate.Reserve(counts.LateUpdate);
-        _willRender.Reserve(counts.WillRender);
-        _appEvents.Reserve(counts.AppEvents);
-        _toStart.EnsureCapacity(counts.All);
-        _startingNow.EnsureCapacity(counts.All);
+        foreach (var go in loaded) counts.Add(go);
+        _fixedUpdate.ReserveMore(counts.FixedUpdate);
+        _update.ReserveMore(counts.Update);
+        _lateUpdate.ReserveMore(counts.LateUpdate);
+        _willRender.ReserveMore(counts.WillRender);
+        _appEvents.ReserveMore(counts.AppEvents);
+        _toStart.EnsureCapacity(_toStart.Count + counts.All);
+        _startingNow.EnsureCapacity(_toStart.Capacity);
         ReserveEvaluated(counts.Evaluated);
         ReserveRoutines();
     }
@@ -86,6 +87,7 @@ public sealed partial class Scene : IDisposable
     {
         public int All, FixedUpdate, Update, LateUpdate, WillRender, AppEvents, Evaluated;
 
+        // The object's own behaviours: its children were loaded as objects of their own.
         public void Add(GameObject go)
         {
             var components = go.Components;
@@ -105,8 +107,6 @@ public sealed partial class Scene : IDisposable
                 if ((has & CallbackMask.OnWillRenderObject) != 0) WillRender++;
                 if ((has & (CallbackMask.OnApplicationFocus | CallbackMask.OnApplicationPause | CallbackMask.OnApplicationQuit)) != 0) AppEvents++;
             }
-            var children = go.Transform.Children;
-            for (var i = 0; i < children.Count; i++) Add(children[i].GameObject);
         }
     }
 
