@@ -28,7 +28,9 @@ internal static class LaunchTimes
     private static string Publish(string root, string project, string folder, string exe, string what, TimeSpan limit, params string[] extra)
     {
         var dir = Path.Combine(root, "bench", "Zarvo.Bench", "bin", folder);
-        var result = Child.Run("dotnet", ["publish", Path.Combine(root, project), "-c", "Release", "-r", "linux-x64", .. extra, "-o", dir], limit);
+        // No build servers left behind: idle MSBuild nodes and the compiler server would share the cores with the
+        // figures measured next.
+        var result = Child.Run("dotnet", ["publish", Path.Combine(root, project), "-c", "Release", "-r", "linux-x64", "-nodeReuse:false", "-p:UseSharedCompilation=false", .. extra, "-o", dir], limit);
         if (result.Code != 0) throw new InvalidOperationException($"dotnet publish ({what}) failed:\n" + result.Output + result.Errors);
         return Path.Combine(dir, exe);
     }
