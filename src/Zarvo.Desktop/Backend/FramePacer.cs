@@ -11,19 +11,34 @@ namespace Zarvo.Desktop.Backend;
 /// </summary>
 internal sealed class FramePacer
 {
+    private readonly long _ticksPerSecond;
     // Sleeps wake up to this late on a busy machine; the last stretch is spun.
-    private static readonly long _spinTicks = Stopwatch.Frequency * 2 / 1000;
+    private readonly long _spinTicks;
 
     private long _period;
     private long _due;
 
+    /// <summary>A pacer on the stopwatch's clock, which <see cref="Wait"/> reads.</summary>
+    public FramePacer()
+        : this(Stopwatch.Frequency)
+    {
+    }
+
+    /// <summary>A pacer whose schedule counts <paramref name="ticksPerSecond"/>; only <see cref="Schedule"/> may be used with another clock than the stopwatch's.</summary>
+    internal FramePacer(long ticksPerSecond)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(ticksPerSecond);
+        _ticksPerSecond = ticksPerSecond;
+        _spinTicks = ticksPerSecond * 2 / 1000;
+    }
+
     /// <summary>Frames a second to hold; 0 or less holds nothing.</summary>
     public int Rate
     {
-        get => _period == 0 ? 0 : (int)Math.Round((double)Stopwatch.Frequency / _period);
+        get => _period == 0 ? 0 : (int)Math.Round((double)_ticksPerSecond / _period);
         set
         {
-            _period = value > 0 ? Stopwatch.Frequency / value : 0;
+            _period = value > 0 ? _ticksPerSecond / value : 0;
             _due = 0;
         }
     }
@@ -35,7 +50,7 @@ internal sealed class FramePacer
         var due = Schedule(now);
         if (due <= now) return;
         var sleep = due - now - _spinTicks;
-        if (sleep > 0) Thread.Sleep(TimeSpan.FromTicks(sleep * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+        if (sleep > 0) Thread.Sleep(TimeSpan.FromTicks(sleep * TimeSpan.TicksPerSecond / _ticksPerSecond));
         while (Stopwatch.GetTimestamp() < due) Thread.SpinWait(20);
     }
 
